@@ -1,0 +1,77 @@
+namespace Nibbrix.Engine;
+
+/// <summary>
+/// The scene clock: a global time scale, scaled and unscaled frame time, scaled game time since start,
+/// and the fixed physics step. Scaled values stand still while the time scale is 0.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Length of one physics step in scaled seconds.</summary>
+    public const float FixedStep = 1f / 60f;
+
+    /// <summary>The longest frame the clock accepts, so a stall does not tunnel objects through walls.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Multiplier of scaled time; 0 pauses physics, animation and scaled waits.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>Scaled duration of the current frame (inside physics callbacks: the step length).</summary>
+    public float FrameTime { get; private set; }
+
+    /// <summary>Unscaled duration of the current frame, clamped.</summary>
+    public float UnscaledFrameTime { get; private set; }
+
+    /// <summary>Scaled seconds since the game began.</summary>
+    public float GameTime => (float)GameTimeExact;
+
+    /// <summary>Scaled seconds since the game began, in double precision.</summary>
+    public double GameTimeExact { get; private set; }
+
+    /// <summary>Unscaled seconds since the game began.</summary>
+    public float UnscaledTime => (float)UnscaledTimeExact;
+
+    /// <summary>Unscaled seconds since the game began, in double precision.</summary>
+    public double UnscaledTimeExact { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while physics-step callbacks run.</summary>
+    public bool InPhysicsStep { get; private set; }
+
+    private float _frameScaled;
+    private double _accumulator;
+
+    internal void BeginFrame(float unscaledDt)
+    {
+        if (float.IsNaN(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
+        UnscaledFrameTime = MathF.Min(unscaledDt, MaxFrameTime);
+        _frameScaled = UnscaledFrameTime * _timeScale;
+        FrameTime = _frameScaled;
+        UnscaledTimeExact += UnscaledFrameTime;
+        _accumulator += _frameScaled;
+        FrameCount++;
+    }
+
+    /// <summary>Takes one fixed step from the accumulated scaled time, if enough has built up.</summary>
+    internal bool TryTakePhysicsStep()
+    {
+        // A hair of slack keeps 1/60 s frames from alternating between zero and two steps.
+        if (_accumulator + 1e-7 < FixedStep) return false;
+        _accumulator -= FixedStep;
+        return true;
+    }
+
+    internal void EnterPhysics() { InPhysicsStep = true; FrameTime = FixedStep; }
+
+    internal void LeavePhysics() { InPhysicsStep = false; FrameTime = _frameScaled; }
+
+    /// <summary>Advances scaled game time by the frame; done after physics, before frame callbacks.</summary>
+    internal void AdvanceGameTime() => GameTimeExact += _frameScaled;
+}

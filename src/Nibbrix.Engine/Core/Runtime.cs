@@ -1,0 +1,208 @@
+namespace Nibbrix.Engine;
+
+/// <summary>Everything a runtime is made with; hosts fill in their backends.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The scene list.</summary>
+    public required SceneList Scenes { get; init; }
+
+    /// <summary>Where the store, options and log live; null keeps everything in memory (tests).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of <see cref="Runtime.Random"/>.</summary>
+    public int Seed { get; init; } = 20261222;
+
+    /// <summary>True when running without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Let exceptions from behaviours escape (tests); otherwise they are logged and the frame goes on.</summary>
+    public bool RethrowExceptions { get; init; }
+
+    /// <summary>Whether the debug log also writes to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Keep log lines in memory for tests to read.</summary>
+    public bool CaptureLog { get; init; }
+
+    /// <summary>Draws the frame; null draws nothing.</summary>
+    public IRenderer? Renderer { get; init; }
+
+    /// <summary>Plays sound; null is silent.</summary>
+    public Audio.IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>Links, quitting and the clipboard; null logs the requests.</summary>
+    public IPlatformServices? Platform { get; init; }
+}
+
+/// <summary>Draws one frame of the runtime: the active camera's view, the UI and the GUI pass.</summary>
+public interface IRenderer
+{
+    /// <summary>Draws the current state; called once per frame after the GUI pass.</summary>
+    void Render(Runtime runtime);
+}
+
+/// <summary>Application services a desktop offers.</summary>
+public interface IPlatformServices
+{
+    /// <summary>Opens an http, https or mailto link with the system's opener.</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Puts text on the clipboard.</summary>
+    void SetClipboard(string text);
+}
+
+/// <summary>
+/// The engine: owns the clock, the scene manager, input, UI, audio, the store and the log, and runs
+/// one frame at a time in a fixed order (see <see cref="Frame"/>). Everything runs on the calling thread.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private bool _disposed;
+
+    /// <summary>Makes a runtime; no scene is loaded until the host asks for one.</summary>
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Log = new DebugLog(options.DataDir, options.LogToConsole, options.CaptureLog);
+        Clock = new Clock();
+        Random = new GameRandom(options.Seed);
+        Input = new Input.InputState();
+        Sequences = new SequenceRunner(this);
+        Scenes = new SceneManager(this, options.Scenes);
+        Ui = new UI.UiSystem(this);
+        Audio = new Audio.AudioSystem(this, options.AudioBackend);
+        Prefs = new Storage.PrefsStore(options.DataDir, Log);
+        Platform = options.Platform ?? new LoggingPlatform(Log);
+        Scenes.SceneUnloading += _ => Prefs.Flush();
+    }
+
+    /// <summary>How the runtime was made.</summary>
+    public RuntimeOptions Options { get; }
+
+    /// <summary>The scene clock.</summary>
+    public Clock Clock { get; }
+
+    /// <summary>Scene list and loading.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>The scene in play.</summary>
+    public Scene ActiveScene => Scenes.Active;
+
+    /// <summary>Input state for this frame.</summary>
+    public Input.InputState Input { get; }
+
+    /// <summary>The UI event system and immediate-mode GUI.</summary>
+    public UI.UiSystem Ui { get; }
+
+    /// <summary>Audio sources and the listener volume.</summary>
+    public Audio.AudioSystem Audio { get; }
+
+    /// <summary>The persistent key-value store.</summary>
+    public Storage.PrefsStore Prefs { get; }
+
+    /// <summary>The debug log.</summary>
+    public DebugLog Log { get; }
+
+    /// <summary>The seeded random source.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Timed sequences.</summary>
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>Links and clipboard.</summary>
+    public IPlatformServices Platform { get; }
+
+    /// <summary>True once something asked the application to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether the window has the focus.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>Asks the host to close the application after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Reports a focus change to every behaviour that listens.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (Focused == focused) return;
+        Focused = focused;
+        Scenes.Persistent.RunFocus(focused);
+        Scenes.Active.RunFocus(focused);
+    }
+
+    /// <summary>
+    /// Runs one frame: pointer events; zero or more fixed physics steps with their trigger and contact callbacks;
+    /// frame callbacks; timed sequences; late-frame callbacks; the GUI pass and drawing; the destruction of what was
+    /// destroyed during the frame; a pending scene load. The host fills <see cref="Input"/> before calling.
+    /// </summary>
+    public void Frame(float unscaledDt)
+    {
+        var persistent = Scenes.Persistent;
+        Clock.BeginFrame(unscaledDt);
+        Ui.DispatchPointerEvents();
+
+        RunStarts(persistent);
+        while (Clock.TryTakePhysicsStep())
+        {
+            Clock.EnterPhysics();
+            RunStarts(persistent);
+            persistent.RunPhysicsCallbacks();
+            Scenes.Active.RunPhysicsCallbacks();
+            Scenes.Active.PhysicsIfAny?.Step(Clock.FixedStep);
+            Clock.LeavePhysics();
+        }
+        Clock.AdvanceGameTime();
+
+        RunStarts(persistent);
+        persistent.RunFrame();
+        Scenes.Active.RunFrame();
+        Sequences.Tick();
+        persistent.RunLateFrame();
+        Scenes.Active.RunLateFrame();
+
+        Ui.BeginGuiPass();
+        persistent.RunGui();
+        Scenes.Active.RunGui();
+        Options.Renderer?.Render(this);
+        Audio.EndFrame();
+
+        persistent.ProcessDestruction(Clock.GameTimeExact);
+        Scenes.Active.ProcessDestruction(Clock.GameTimeExact);
+        Scenes.ProcessPending();
+        Prefs.Tick(Clock.UnscaledTimeExact);
+        Input.EndFrame();
+    }
+
+    private void RunStarts(Scene persistent)
+    {
+        persistent.RunPendingStarts();
+        Scenes.Active.RunPendingStarts();
+    }
+
+    /// <summary>Calls a behaviour callback; outside tests an exception is logged and the frame goes on.</summary>
+    internal void Invoke(Behaviour b, Action<Behaviour> call)
+    {
+        if (Options.RethrowExceptions) { call(b); return; }
+        try { call(b); }
+        catch (Exception e) { Log.Exception(e, b); }
+    }
+
+    /// <summary>Ends the scenes, writes the store to disk and releases the log.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Scenes.Active.End();
+        Scenes.Persistent.End();
+        Audio.Dispose();
+        Prefs.Dispose();
+        Log.Dispose();
+    }
+
+    private sealed class LoggingPlatform(DebugLog log) : IPlatformServices
+    {
+        public void OpenUrl(string url) => log.Write("open link: " + url);
+
+        public void SetClipboard(string text) => log.Write("clipboard: " + text);
+    }
+}

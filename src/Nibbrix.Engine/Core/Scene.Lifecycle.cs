@@ -1,0 +1,248 @@
+namespace Nibbrix.Engine;
+
+public sealed partial class Scene
+{
+    private readonly DispatchList _frame = new();
+    private readonly DispatchList _lateFrame = new();
+    private readonly DispatchList _physicsStep = new();
+    private readonly DispatchList _gui = new();
+    private readonly DispatchList _focus = new();
+    private readonly Queue<Behaviour> _pendingStarts = new();
+    private readonly List<Behaviour> _pendingBehaviourDestroys = new();
+    private readonly List<SceneObject> _pendingObjectDestroys = new();
+    private readonly List<SceneObject> _scheduledDestroys = new();
+
+    internal void Register(Behaviour b)
+    {
+        if (b.Object.IsTemplate) return;
+        AddToDispatch(b);
+        if (!IsBuilding) Sync(b);
+    }
+
+    internal void AddToDispatch(Behaviour b)
+    {
+        var cb = CallbackTable.For(b.GetType());
+        if ((cb & Callbacks.Frame) != 0) _frame.Add(b);
+        if ((cb & Callbacks.LateFrame) != 0) _lateFrame.Add(b);
+        if ((cb & Callbacks.PhysicsStep) != 0) _physicsStep.Add(b);
+        if ((cb & Callbacks.Gui) != 0) _gui.Add(b);
+        if ((cb & Callbacks.Focus) != 0) _focus.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        _frame.Remove(b);
+        _lateFrame.Remove(b);
+        _physicsStep.Remove(b);
+        _gui.Remove(b);
+        _focus.Remove(b);
+    }
+
+    internal void OnBehaviourActivityChanged(Behaviour b)
+    {
+        if (!IsBuilding && !b.Object.IsTemplate) Sync(b);
+    }
+
+    /// <summary>Brings a behaviour's created/enabled state in line with its object's activity.</summary>
+    private void Sync(Behaviour b)
+    {
+        if (b.IsDestroyed || b.Object.IsTemplate) return;
+        if (!b.State.HasFlag(BehaviourState.Created))
+        {
+            if (!b.Object.ActiveInHierarchy) return;
+            b.State |= BehaviourState.Created;
+            Runtime.Invoke(b, static x => x.OnCreated());
+            if (b.IsDestroyed) return;
+        }
+        bool want = b.IsActiveAndEnabled;
+        bool has = b.State.HasFlag(BehaviourState.Enabled);
+        if (want && !has)
+        {
+            b.State |= BehaviourState.Enabled;
+            Runtime.Invoke(b, static x => x.OnEnabled());
+            if (!b.State.HasFlag(BehaviourState.Started) && !b.State.HasFlag(BehaviourState.StartQueued))
+            {
+                b.State |= BehaviourState.StartQueued;
+                _pendingStarts.Enqueue(b);
+            }
+        }
+        else if (!want && has)
+        {
+            b.State &= ~BehaviourState.Enabled;
+            Runtime.Invoke(b, static x => x.OnDisabled());
+        }
+    }
+
+    /// <summary>Creates every behaviour of the freshly built scene, in hierarchy order.</summary>
+    internal void FinishBuild()
+    {
+        IsBuilding = false;
+        var snapshot = new List<SceneObject>();
+        foreach (var root in RootList) Collect(root, snapshot);
+        foreach (var o in snapshot)
+            foreach (var b in o.BehaviourList.ToArray())
+                Sync(b);
+
+        static void Collect(SceneObject o, List<SceneObject> into)
+        {
+            into.Add(o);
+            foreach (var c in o.ChildList) Collect(c, into);
+        }
+    }
+
+    internal void RunPendingStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            var b = _pendingStarts.Dequeue();
+            b.State &= ~BehaviourState.StartQueued;
+            if (b.IsDestroyed || b.State.HasFlag(BehaviourState.Started)) continue;
+            if (!b.State.HasFlag(BehaviourState.Enabled)) continue; // queued again when re-enabled
+            b.State |= BehaviourState.Started;
+            Runtime.Invoke(b, static x => x.OnStart());
+        }
+    }
+
+    private static bool Ready(Behaviour b) =>
+        (b.State & (BehaviourState.Enabled | BehaviourState.Started | BehaviourState.DestroyPending | BehaviourState.Destroyed))
+        == (BehaviourState.Enabled | BehaviourState.Started);
+
+    internal void RunPhysicsCallbacks() => Run(_physicsStep, static b => b.OnPhysicsStep());
+
+    internal void RunFrame() => Run(_frame, static b => b.OnFrame());
+
+    internal void RunLateFrame() => Run(_lateFrame, static b => b.OnLateFrame());
+
+    internal void RunGui() => Run(_gui, static b => b.OnGui());
+
+    internal void RunFocus(bool focused)
+    {
+        int n = _focus.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _focus[i];
+            if (Ready(b)) Runtime.Invoke(b, x => x.OnFocusChanged(focused));
+        }
+    }
+
+    private void Run(DispatchList list, Action<Behaviour> call)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (Ready(b)) Runtime.Invoke(b, call);
+        }
+    }
+
+    internal void MarkForDestruction(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        b.State |= BehaviourState.DestroyPending;
+        _pendingBehaviourDestroys.Add(b);
+    }
+
+    internal void MarkForDestruction(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.IsTemplate)
+        {
+            _templates.Remove(o);
+            o.IsDestroyedFlag = true;
+            return;
+        }
+        o.DestroyPending = true;
+        _pendingObjectDestroys.Add(o);
+    }
+
+    internal void ScheduleDestruction(SceneObject o, double at)
+    {
+        if (o.IsDestroyed) return;
+        if (at >= o.DestroyAt) return; // the earliest scheduled time wins
+        if (double.IsPositiveInfinity(o.DestroyAt)) _scheduledDestroys.Add(o);
+        o.DestroyAt = at;
+    }
+
+    /// <summary>End of frame: the due delayed destructions, then everything marked during the frame.</summary>
+    internal void ProcessDestruction(double gameTime)
+    {
+        for (int i = _scheduledDestroys.Count - 1; i >= 0; i--)
+        {
+            var o = _scheduledDestroys[i];
+            if (o.IsDestroyed) { _scheduledDestroys.RemoveAt(i); continue; }
+            if (gameTime >= o.DestroyAt)
+            {
+                _scheduledDestroys.RemoveAt(i);
+                MarkForDestruction(o);
+            }
+        }
+
+        // Destruction callbacks may destroy more; loop until nothing is left.
+        while (_pendingBehaviourDestroys.Count > 0 || _pendingObjectDestroys.Count > 0)
+        {
+            if (_pendingBehaviourDestroys.Count > 0)
+            {
+                var batch = _pendingBehaviourDestroys.ToArray();
+                _pendingBehaviourDestroys.Clear();
+                foreach (var b in batch)
+                {
+                    if (b.State.HasFlag(BehaviourState.Destroyed)) continue;
+                    Finish(b);
+                    b.Object.BehaviourList.Remove(b);
+                }
+            }
+            if (_pendingObjectDestroys.Count > 0)
+            {
+                var batch = _pendingObjectDestroys.ToArray();
+                _pendingObjectDestroys.Clear();
+                foreach (var o in batch) DestroyNow(o);
+            }
+        }
+        _frame.Compact();
+        _lateFrame.Compact();
+        _physicsStep.Compact();
+        _gui.Compact();
+        _focus.Compact();
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyedFlag) return;
+        foreach (var c in o.ChildList.ToArray()) DestroyNow(c);
+        foreach (var b in o.BehaviourList)
+            if (!b.State.HasFlag(BehaviourState.Destroyed)) Finish(b);
+        o.IsDestroyedFlag = true;
+        o.DestroyPending = false;
+        o.SetActiveInHierarchyRaw(false);
+        if (o.Parent is null) RootList.Remove(o);
+        else if (!o.Parent.IsDestroyedFlag) o.Parent.ChildList.Remove(o);
+        RemoveFromIndexes(o);
+    }
+
+    private void Finish(Behaviour b)
+    {
+        bool wasEnabled = b.State.HasFlag(BehaviourState.Enabled);
+        bool wasCreated = b.State.HasFlag(BehaviourState.Created);
+        b.State = (b.State & ~(BehaviourState.Enabled | BehaviourState.DestroyPending)) | BehaviourState.Destroyed;
+        if (wasEnabled) Runtime.Invoke(b, static x => x.OnDisabled());
+        if (wasCreated) Runtime.Invoke(b, static x => x.OnDestroyed());
+        Runtime.Sequences.StopAll(b);
+        _frame.MarkDirty();
+        _lateFrame.MarkDirty();
+        _physicsStep.MarkDirty();
+        _gui.MarkDirty();
+        _focus.MarkDirty();
+    }
+
+    /// <summary>Ends the scene: every object is destroyed and the physics world released.</summary>
+    internal void End()
+    {
+        foreach (var root in RootList.ToArray()) MarkForDestruction(root);
+        ProcessDestruction(double.NegativeInfinity);
+        _templates.Clear();
+        _pendingStarts.Clear();
+        _scheduledDestroys.Clear();
+        _physics?.Dispose();
+        _physics = null;
+    }
+}

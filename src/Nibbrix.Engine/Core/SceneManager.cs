@@ -1,0 +1,148 @@
+namespace Nibbrix.Engine;
+
+/// <summary>
+/// Loads scenes from the <see cref="SceneList"/>: at once (at the end of the frame) or asynchronously with
+/// progress. A request for an index or name that does not exist fails at once and is logged; it never hangs.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>How much an asynchronous load advances per frame before the switch.</summary>
+    internal const float AsyncStep = 0.225f;
+
+    private readonly Runtime _runtime;
+    private SceneLoadOperation? _pending;
+
+    internal SceneManager(Runtime runtime, SceneList list)
+    {
+        _runtime = runtime;
+        List = list;
+        Persistent = new Scene(runtime, "Persistent", -1);
+        Active = new Scene(runtime, "Empty", -1);
+    }
+
+    /// <summary>The scene list.</summary>
+    public SceneList List { get; }
+
+    /// <summary>The scene in play.</summary>
+    public Scene Active { get; private set; }
+
+    /// <summary>Holds the objects that survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The active scene's name.</summary>
+    public string ActiveName => Active.Name;
+
+    /// <summary>The active scene's index in the ordered list (−1 outside it).</summary>
+    public int ActiveIndex => Active.Index;
+
+    /// <summary>Raised right after a new scene was built and became active.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised right before the active scene ends.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    /// <summary>Loads a scene by index at the end of the frame. False (and a log line) when there is none.</summary>
+    public bool Load(int index) => Request(Resolve(index), async: false) is { Failed: false };
+
+    /// <summary>Loads a scene by name at the end of the frame. False (and a log line) when there is none.</summary>
+    public bool Load(string name) => Request(Resolve(name), async: false) is { Failed: false };
+
+    /// <summary>Starts an asynchronous load by index.</summary>
+    public SceneLoadOperation LoadAsync(int index) => Request(Resolve(index), async: true);
+
+    /// <summary>Starts an asynchronous load by name.</summary>
+    public SceneLoadOperation LoadAsync(string name) => Request(Resolve(name), async: true);
+
+    /// <summary>True when the ordered list has this index.</summary>
+    public bool Exists(int index) => index >= 0 && index < List.Count;
+
+    /// <summary>True when a scene of this name exists.</summary>
+    public bool Exists(string name) => List.Contains(name);
+
+    private SceneLoadOperation Resolve(int index) =>
+        List.TryGet(index, out var def, out var i)
+            ? new SceneLoadOperation { Definition = def, Index = i }
+            : SceneLoadOperation.Failure($"no scene at index {index} (the list has {List.Count})");
+
+    private SceneLoadOperation Resolve(string name) =>
+        List.TryGet(name, out var def, out var i)
+            ? new SceneLoadOperation { Definition = def, Index = i }
+            : SceneLoadOperation.Failure($"no scene named \"{name}\"");
+
+    private SceneLoadOperation Request(SceneLoadOperation op, bool async)
+    {
+        if (op.Failed)
+        {
+            _runtime.Log.Write("scene load failed: " + op.Error);
+            return op;
+        }
+        if (!async) op.Progress = 0.9f;
+        _pending = op; // the latest request wins
+        return op;
+    }
+
+    /// <summary>Builds and activates a scene now; used by hosts at start and by tests.</summary>
+    public Scene LoadNow(string name)
+    {
+        var op = Resolve(name);
+        if (op.Failed) throw new ArgumentException(op.Error);
+        return Switch(op);
+    }
+
+    /// <summary>Builds and activates a scene by index now.</summary>
+    public Scene LoadNow(int index)
+    {
+        var op = Resolve(index);
+        if (op.Failed) throw new ArgumentException(op.Error);
+        return Switch(op);
+    }
+
+    /// <summary>Builds and activates a scene from a builder that is not in the list (tests and samples).</summary>
+    public Scene LoadNow(string name, Action<Scene> build, int index = -1) =>
+        Switch(new SceneLoadOperation { Definition = new SceneDefinition(name, build), Index = index });
+
+    /// <summary>True while a load waits for the end of a frame.</summary>
+    public bool HasPendingLoad => _pending is not null;
+
+    /// <summary>End of frame: advances an asynchronous load, or switches when it is ready.</summary>
+    internal void ProcessPending()
+    {
+        var op = _pending;
+        if (op is null) return;
+        if (op.Progress < 0.9f)
+        {
+            op.Progress = MathF.Min(0.9f, op.Progress + AsyncStep);
+            return;
+        }
+        _pending = null;
+        Switch(op);
+    }
+
+    private Scene Switch(SceneLoadOperation op)
+    {
+        var old = Active;
+        SceneUnloading?.Invoke(old);
+        old.End();
+        _runtime.Sequences.DropEnded();
+        var scene = new Scene(_runtime, op.Definition!.Name, op.Index) { IsBuilding = true };
+        Active = scene;
+        try
+        {
+            op.Definition.Build(scene);
+        }
+        finally
+        {
+            scene.FinishBuild();
+        }
+        op.Progress = 1f;
+        op.IsDone = true;
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal void MoveToPersistent(SceneObject root)
+    {
+        if (root.Scene == Persistent) return;
+        root.Scene.TransferTo(root, Persistent);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Nibbrix.Engine.Input;
+
+namespace Nibbrix.Engine.Hosting;
+
+/// <summary>
+/// A headless runtime for tests, samples and benchmarks: build a scene or load one from the list, step frames
+/// with a chosen frame time, feed input, find objects. Deterministic: fixed seed, no window, no audio device.
+/// </summary>
+public sealed class Harness : IDisposable
+{
+    /// <summary>Makes a harness; with no data dir the store stays in memory.</summary>
+    public Harness(SceneList? scenes = null, string? dataDir = null, int seed = 12345, bool rethrow = true)
+    {
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Scenes = scenes ?? new SceneList(),
+            DataDir = dataDir,
+            Seed = seed,
+            Headless = true,
+            RethrowExceptions = rethrow,
+            LogToConsole = false,
+            CaptureLog = true,
+        });
+    }
+
+    /// <summary>The runtime under test.</summary>
+    public Runtime Runtime { get; }
+
+    /// <summary>The active scene.</summary>
+    public Scene Scene => Runtime.ActiveScene;
+
+    /// <summary>The input state fed to the next frame.</summary>
+    public InputState Input => Runtime.Input;
+
+    /// <summary>The clock.</summary>
+    public Clock Clock => Runtime.Clock;
+
+    /// <summary>Lines written to the debug log.</summary>
+    public IReadOnlyList<string> LogLines => Runtime.Log.Lines;
+
+    /// <summary>Builds a scene from a builder and makes it active (created, not yet started).</summary>
+    public Scene Build(Action<Scene> build, string name = "Test", int index = -1) => Runtime.Scenes.LoadNow(name, build, index);
+
+    /// <summary>Loads a scene of the list by name now.</summary>
+    public Scene Load(string name) => Runtime.Scenes.LoadNow(name);
+
+    /// <summary>Loads a scene of the list by index now.</summary>
+    public Scene Load(int index) => Runtime.Scenes.LoadNow(index);
+
+    /// <summary>Runs frames of <paramref name="dt"/> unscaled seconds each.</summary>
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Frame(dt);
+    }
+
+    /// <summary>Runs frames until about <paramref name="seconds"/> of unscaled time passed.</summary>
+    public void StepSeconds(float seconds, float dt = 1f / 60f) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+
+    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Runtime.Frame(dt);
+        }
+        return condition();
+    }
+
+    /// <summary>An object of the active scene by name, active or not; throws when there is none.</summary>
+    public SceneObject Find(string name) =>
+        Scene.FindIncludingInactive(name) ?? Runtime.Scenes.Persistent.FindIncludingInactive(name)
+        ?? throw new InvalidOperationException($"no object named \"{name}\" in scene \"{Scene.Name}\"");
+
+    /// <summary>The behaviour of type T on the named object; throws when missing.</summary>
+    public T Get<T>(string objectName) where T : class =>
+        Find(objectName).GetBehaviour<T>() ?? throw new InvalidOperationException($"\"{objectName}\" has no {typeof(T).Name}");
+
+    /// <summary>Sets the mouse position (window pixels, y up) for the next frame.</summary>
+    public void MoveMouse(Vector2 position) => Input.MousePosition = position;
+
+    /// <summary>Sets a named axis for the next frames.</summary>
+    public void SetAxis(string name, float value) => Input.SetAxis(name, value);
+
+    /// <inheritdoc />
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Nibbrix.Desktop;
+
+/// <summary>The program's options, parsed from the command line.</summary>
+public sealed record CommandLine
+{
+    /// <summary>Scene to start in, by name or index; null for the main menu.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Where the store and logs live.</summary>
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>Quit cleanly after this many frames; null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save a PNG of the last frame here before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>No window, no audio, fixed 1/60 s frames.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Print frame statistics as one JSON line at the end.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Usage text for --help and errors.</summary>
+    public const string Usage =
+        "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench]";
+
+    /// <summary>Parses the arguments; a bad one gives an error line instead.</summary>
+    public static bool TryParse(string[] args, out CommandLine result, out string? error)
+    {
+        result = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name or index"; return false; }
+                    result = result with { Scene = scene };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a directory"; return false; }
+                    result = result with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--frames":
+                    var n = Value();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not \"{n}\"";
+                        return false;
+                    }
+                    result = result with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return false; }
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot writes PNG files: give a name ending in .png"; return false; }
+                    result = result with { Screenshot = Path.GetFullPath(file) };
+                    break;
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--bench":
+                    result = result with { Bench = true };
+                    break;
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return false;
+            }
+        }
+        if (result.Headless && result.Screenshot is not null)
+        {
+            error = "--screenshot needs the window: it cannot be used with --headless";
+            return false;
+        }
+        return true;
+    }
+
+    private static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "nibbrix");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "nibbrix");
+    }
+}

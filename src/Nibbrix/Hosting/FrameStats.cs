@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Nibbrix.Desktop.Hosting;
+
+/// <summary>Measures frame times and allocations for --bench and prints them as one JSON line.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _ms = new(4096);
+    private long _allocStart;
+    private long _ticksStart;
+    private long _allocTotal;
+    private int _frames;
+
+    /// <summary>Call right before a frame.</summary>
+    public void Begin()
+    {
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _ticksStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Call right after a frame.</summary>
+    public void End()
+    {
+        _ms.Add(Stopwatch.GetElapsedTime(_ticksStart).TotalMilliseconds);
+        // The first frames build the scene and warm caches; leave them out of the allocation figure.
+        if (++_frames > 10) _allocTotal += GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+    }
+
+    /// <summary>The JSON line: frames, median and p99 frame ms, bytes allocated per frame, and extra figures.</summary>
+    public string ToJson(params (string Name, double Value)[] extra)
+    {
+        var sorted = _ms.ToArray();
+        Array.Sort(sorted);
+        double median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        int counted = Math.Max(1, _frames - 10);
+        var parts = new List<string>
+        {
+            $"\"frames\":{_frames}",
+            F("median", median),
+            F("p99", p99),
+            F("bytes_per_frame", _frames > 10 ? (double)_allocTotal / counted : 0),
+        };
+        foreach (var (name, value) in extra) parts.Add(F(name, value));
+        return "{" + string.Join(",", parts) + "}";
+
+        static string F(string n, double v) => $"\"{n}\":{v.ToString("0.###", CultureInfo.InvariantCulture)}";
+    }
+}

@@ -1,0 +1,76 @@
+using Nibbrix.Desktop.Audio;
+using Nibbrix.Desktop.Input;
+using Nibbrix.Desktop.Rendering;
+using Nibbrix.Engine;
+using Raylib_cs;
+
+namespace Nibbrix.Desktop.Hosting;
+
+/// <summary>
+/// The desktop window: 1280×720, resizable, vsync; F11 toggles fullscreen, F12 saves a screenshot into
+/// the data dir. Drives one engine frame per drawn frame.
+/// </summary>
+public sealed class WindowHost : IHost
+{
+    /// <inheritdoc />
+    public int Run(CommandLine options, SceneList scenes, string startScene)
+    {
+        // raylib has no headless backend and crashes the process without a display, so check first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new HostStartException("no display found (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session or xvfb-run, or pass --headless");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Nibbrix");
+        if (!Raylib.IsWindowReady()) throw new HostStartException("the window could not be opened");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+
+        var input = new RaylibInputBackend(options.DataDir);
+        using var audio = RaylibAudioBackend.TryOpen();
+        using var renderer = new RaylibRenderer();
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Scenes = scenes,
+            DataDir = options.DataDir,
+            Renderer = renderer,
+            AudioBackend = audio,
+            Platform = new DesktopPlatform(),
+        });
+        if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
+        Nibbrix.Game.Startup.BeforeFirstScene(runtime);
+        runtime.Scenes.LoadNow(startScene);
+
+        var stats = options.Bench ? new FrameStats() : null;
+        int limit = options.Frames ?? int.MaxValue;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && frame < limit)
+        {
+            frame++;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(options.DataDir));
+            if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
+            runtime.SetFocus(Raylib.IsWindowFocused());
+
+            stats?.Begin();
+            input.Poll(runtime.Input);
+            runtime.Frame(Raylib.GetFrameTime());
+            stats?.End();
+        }
+        if (stats is not null) Console.WriteLine(stats.ToJson(("draw_calls", renderer.LastDrawCalls)));
+        runtime.Dispose();
+        input.Dispose();
+        renderer.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static string ScreenshotPath(string dataDir)
+    {
+        var dir = Path.Combine(dataDir, "screenshots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, $"nibbrix-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+}
