@@ -106,6 +106,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The seeded random source.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>Lines to draw this frame (debug views of rays, paths and shapes).</summary>
+    public DebugLines Debug { get; } = new();
+
     /// <summary>Timed sequences.</summary>
     public SequenceRunner Sequences { get; }
 
@@ -170,6 +173,7 @@ public sealed class Runtime : IDisposable
         Scenes.Active.ProcessDestruction(Clock.GameTimeExact);
         Scenes.ProcessPending();
         Prefs.Tick(Clock.UnscaledTimeExact);
+        Debug.Clear();
         Input.EndFrame();
     }
 
