@@ -47,8 +47,11 @@ public abstract class Behaviour
     /// <summary>True when the object is active in the hierarchy and the behaviour is enabled.</summary>
     public bool IsActiveAndEnabled => _enabled && Object is { ActiveInHierarchy: true } && !IsDestroyed;
 
-    /// <summary>True once the behaviour was destroyed (or its destruction is pending at the end of the frame).</summary>
-    public bool IsDestroyed => State.HasFlag(BehaviourState.DestroyPending) || State.HasFlag(BehaviourState.Destroyed);
+    /// <summary>True once the behaviour is gone: at the end of the frame in which it (or its object) was destroyed.</summary>
+    public bool IsDestroyed => (State & BehaviourState.Destroyed) != 0;
+
+    /// <summary>True from the call that destroys it until the end of that frame.</summary>
+    public bool IsBeingDestroyed => (State & BehaviourState.DestroyPending) != 0 || (Object?.IsBeingDestroyed ?? false);
 
     /// <summary>The object's transform.</summary>
     public Transform Transform => Object.Transform;
@@ -131,7 +134,7 @@ public abstract class Behaviour
     /// <summary>Removes this behaviour from its object at the end of the frame.</summary>
     public void DestroySelf()
     {
-        if (IsDestroyed || Object is null) return;
+        if (Object is null) return;
         Object.Scene.MarkForDestruction(this);
     }
 

@@ -47,7 +47,7 @@ public sealed partial class Scene
     private void Sync(Behaviour b)
     {
         if (b.IsDestroyed || b.Object.IsTemplate) return;
-        if (!b.State.HasFlag(BehaviourState.Created))
+        if ((b.State & BehaviourState.Created) == 0)
         {
             if (!b.Object.ActiveInHierarchy) return;
             b.State |= BehaviourState.Created;
@@ -103,8 +103,9 @@ public sealed partial class Scene
         }
     }
 
+    // A behaviour whose destruction is pending still runs for the rest of its frame.
     private static bool Ready(Behaviour b) =>
-        (b.State & (BehaviourState.Enabled | BehaviourState.Started | BehaviourState.DestroyPending | BehaviourState.Destroyed))
+        (b.State & (BehaviourState.Enabled | BehaviourState.Started | BehaviourState.Destroyed))
         == (BehaviourState.Enabled | BehaviourState.Started);
 
     internal void RunPhysicsCallbacks() => Run(_physicsStep, static b => b.OnPhysicsStep());
@@ -137,14 +138,14 @@ public sealed partial class Scene
 
     internal void MarkForDestruction(Behaviour b)
     {
-        if (b.IsDestroyed) return;
+        if (b.IsDestroyed || (b.State & BehaviourState.DestroyPending) != 0) return;
         b.State |= BehaviourState.DestroyPending;
         _pendingBehaviourDestroys.Add(b);
     }
 
     internal void MarkForDestruction(SceneObject o)
     {
-        if (o.IsDestroyed) return;
+        if (o.IsDestroyed || o.DestroyPending) return;
         if (o.IsTemplate)
         {
             _templates.Remove(o);

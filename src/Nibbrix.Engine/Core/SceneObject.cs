@@ -61,8 +61,11 @@ public sealed class SceneObject
     /// <summary>True when the object and all its parents are active (and it is no template).</summary>
     public bool ActiveInHierarchy { get; private set; } = true;
 
-    /// <summary>True once destroyed, or when its destruction is pending at the end of the frame.</summary>
-    public bool IsDestroyed => DestroyPending || IsDestroyedFlag;
+    /// <summary>True once the object is gone: at the end of the frame in which it was destroyed.</summary>
+    public bool IsDestroyed => IsDestroyedFlag;
+
+    /// <summary>True from the call that destroys it (or a parent) until the end of that frame.</summary>
+    public bool IsBeingDestroyed => DestroyPending || (Parent?.IsBeingDestroyed ?? false);
 
     /// <summary>Activates or deactivates the object (and so its subtree).</summary>
     public void SetActive(bool active)
