@@ -31,6 +31,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _screenshot = null;
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // raylib batches draws until EndDrawing; flush so the capture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"could not save screenshot {path}");
         Raylib.UnloadImage(image);
