@@ -1,13 +1,20 @@
 namespace Nibbrix.Engine.Audio;
 
-/// <summary>Plays the sound of audio sources.</summary>
-public interface IAudioBackend
-{
-}
-
-/// <summary>Audio sources and the global listener volume.</summary>
+/// <summary>
+/// Audio sources, their voices and the global listener volume. The model tracks every voice's position in
+/// unscaled time whether or not a device plays it, so headless runs see the same playing states as the window.
+/// </summary>
 public sealed class AudioSystem : IDisposable
 {
+    /// <summary>Most voices playing at once; a new voice past this takes the place of the oldest one-shot.</summary>
+    public const int MaxVoices = 64;
+
+    private readonly Voice[] _voices = new Voice[MaxVoices];
+    private int _count;
+    private float _listenerVolume = 1f;
+    private bool _volumeChanged;
+    private long _startCounter;
+
     internal AudioSystem(Runtime runtime, IAudioBackend? backend)
     {
         Runtime = runtime;
@@ -20,11 +27,152 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The backend, or null when silent.</summary>
     public IAudioBackend? Backend { get; }
 
-    /// <summary>Global volume, 0..1.</summary>
-    public float ListenerVolume { get; set; } = 1f;
+    /// <summary>Global volume, 0..1, applied to every source: 0 silences everything.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == _listenerVolume) return;
+            _listenerVolume = v;
+            _volumeChanged = true;
+        }
+    }
 
-    internal void EndFrame() { }
+    /// <summary>Voices playing now (sources' clips and one-shots).</summary>
+    public int VoiceCount => _count;
+
+    /// <summary>Voices playing now that can be heard (their volume after the listener volume is above 0).</summary>
+    public int AudibleVoiceCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _count; i++)
+                if (_voices[i].LastVolume > 0f) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The clip names of the voices playing now, for tools and tests.</summary>
+    public void GetPlayingClips(List<AudioClip> into)
+    {
+        for (int i = 0; i < _count; i++) into.Add(_voices[i].Clip);
+    }
+
+    internal int StartVoice(AudioSource source, AudioClip clip, float scale, bool loop, bool main)
+    {
+        if (_count == MaxVoices) StealOldest();
+        float volume = Volume(source, scale);
+        float pitch = Pitch(source);
+        int handle = Backend?.Start(clip, volume, pitch, loop) ?? -1;
+        long id = ++_startCounter;
+        _voices[_count++] = new Voice
+        {
+            Id = id, Source = source, Clip = clip, Scale = scale, Loop = loop, Main = main,
+            Handle = handle, LastVolume = volume, LastPitch = pitch,
+        };
+        return (int)id;
+    }
+
+    internal void StopVoices(AudioSource source, bool mainOnly)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var v = ref _voices[i];
+            if (!ReferenceEquals(v.Source, source) || (mainOnly && !v.Main)) continue;
+            Release(i);
+        }
+    }
+
+    internal bool IsPlaying(AudioSource source, bool mainOnly)
+    {
+        for (int i = 0; i < _count; i++)
+            if (ReferenceEquals(_voices[i].Source, source) && (!mainOnly || _voices[i].Main)) return true;
+        return false;
+    }
+
+    internal float MainPosition(AudioSource source)
+    {
+        for (int i = 0; i < _count; i++)
+            if (ReferenceEquals(_voices[i].Source, source) && _voices[i].Main) return _voices[i].Position;
+        return 0f;
+    }
+
+    internal float EffectiveVolume(AudioSource source) => Volume(source, 1f);
+
+    /// <summary>End of frame: voices advance by the unscaled frame time, finished ones end, volumes follow the sources.</summary>
+    internal void EndFrame()
+    {
+        float dt = Runtime.Clock.UnscaledFrameTime;
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var v = ref _voices[i];
+            var source = v.Source;
+            if (source.IsDestroyed || !source.IsActiveAndEnabled) { Release(i); continue; }
+            float pitch = Pitch(source);
+            v.Position += dt * pitch;
+            float length = v.Clip.Length;
+            if (v.Position >= length)
+            {
+                if (v.Loop && length > 0f) v.Position %= length;
+                else { Release(i); continue; }
+            }
+            float volume = Volume(source, v.Scale);
+            if (_volumeChanged || volume != v.LastVolume || pitch != v.LastPitch)
+            {
+                v.LastVolume = volume;
+                v.LastPitch = pitch;
+                if (v.Handle >= 0) Backend?.Set(v.Handle, volume, pitch);
+            }
+        }
+        _volumeChanged = false;
+        Backend?.Update();
+    }
+
+    private float Volume(AudioSource s, float scale) => Math.Clamp(s.Volume * scale, 0f, 1f) * _listenerVolume;
+
+    private static float Pitch(AudioSource s) => float.IsNaN(s.Pitch) ? 1f : Math.Clamp(s.Pitch, 0.01f, 8f);
+
+    private void StealOldest()
+    {
+        int oldest = -1;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_voices[i].Loop) continue; // music and engines keep their voice
+            if (oldest < 0 || _voices[i].Id < _voices[oldest].Id) oldest = i;
+        }
+        Release(oldest < 0 ? 0 : oldest);
+    }
+
+    private void Release(int i)
+    {
+        if (_voices[i].Handle >= 0) Backend?.Stop(_voices[i].Handle);
+        _voices[i] = _voices[--_count];
+        _voices[_count] = default;
+    }
+
+    /// <summary>Stops every voice.</summary>
+    public void StopAll()
+    {
+        for (int i = _count - 1; i >= 0; i--) Release(i);
+    }
 
     /// <inheritdoc />
-    public void Dispose() { }
+    public void Dispose() => StopAll();
+
+    private struct Voice
+    {
+        public long Id;
+        public AudioSource Source;
+        public AudioClip Clip;
+        public float Scale;
+        public float Position;
+        public bool Loop;
+        public bool Main;
+        public int Handle;
+        public float LastVolume;
+        public float LastPitch;
+    }
 }

@@ -16,6 +16,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <inheritdoc />
+    public int Start(AudioClip clip, float volume, float pitch, bool loop) => -1;
+
+    /// <inheritdoc />
+    public void Set(int voice, float volume, float pitch) { }
+
+    /// <inheritdoc />
+    public void Stop(int voice) { }
+
+    /// <inheritdoc />
+    public void Update() { }
+
+    /// <inheritdoc />
     public void Dispose()
     {
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
