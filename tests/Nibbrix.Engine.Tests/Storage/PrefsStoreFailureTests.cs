@@ -1,0 +1,268 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Nibbrix.Engine.Storage;
+
+namespace Nibbrix.Engine.Tests.Storage;
+
+public sealed class PrefsStoreFailureTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_writer_killed_between_saves_leaves_the_last_whole_save_and_nothing_of_the_next(bool inTheMiddleOfASave)
+    {
+        using var folder = new StoreFolder();
+        var hooks = new PrefsTestHooks();
+        var store = folder.Open(hooks: hooks);
+        store.SetInt("MoneyAmount", 10);
+        store.SetInt("StonesAmount", 1);
+        store.SetFloat("GunsX", 1.5f);
+        store.Flush();
+        store.WaitForWriter();
+
+        store.SetInt("MoneyAmount", 20);
+        store.SetInt("StonesAmount", 2);
+        store.SetFloat("GunsX", 2.5f);
+        store.SetInt("BombAmount", 3);
+        if (inTheMiddleOfASave)
+        {
+            hooks.CrashAfterRow = rows => rows == 2;
+            store.Flush();
+            store.WaitForWriter();
+        }
+        else
+        {
+            store.SimulateCrash();
+        }
+        // The game goes on from memory after the writer is gone; the object is then dropped without Dispose.
+        Assert.Equal(20, store.GetInt("MoneyAmount"));
+        store.SetInt("MoneyAmount", 30);
+        store.Flush();
+
+        folder.Reopen(reopened =>
+        {
+            Assert.Equal(10, reopened.GetInt("MoneyAmount"));
+            Assert.Equal(1, reopened.GetInt("StonesAmount"));
+            Assert.Equal(1.5f, reopened.GetFloat("GunsX"));
+            Assert.Equal(-1, reopened.GetInt("BombAmount", -1));
+        });
+    }
+
+    public static TheoryData<string> DamagedFiles => new() { "random bytes", "text", "header then junk", "page overwritten", "foreign table" };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_database_is_kept_aside_and_replaced_by_an_empty_store_with_one_log_line(string damage)
+    {
+        using var folder = new StoreFolder();
+        byte[] original = MakeDamaged(folder, damage);
+
+        var log = StoreFolder.NewLog();
+        using (var store = folder.Open(log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(-1, store.GetInt("key0", -1));
+            store.SetInt("MoneyAmount", 77);
+        }
+
+        string kept = folder.DbPath + ".damaged-1";
+        Assert.True(File.Exists(kept));
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("damaged", line);
+        Assert.Contains("prefs.db.damaged-1", line);
+
+        var again = StoreFolder.NewLog();
+        using (var store = folder.Open(again)) Assert.Equal(77, store.GetInt("MoneyAmount"));
+        Assert.Empty(again.Lines);
+        Assert.False(File.Exists(folder.DbPath + ".damaged-2"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_overwrite_the_first_one_kept()
+    {
+        using var folder = new StoreFolder();
+        File.WriteAllText(folder.DbPath + ".damaged-1", "first");
+        File.WriteAllText(folder.DbPath, "second, also not a database");
+        var log = StoreFolder.NewLog();
+        using (folder.Open(log)) { }
+        Assert.Equal("first", File.ReadAllText(folder.DbPath + ".damaged-1"));
+        Assert.Equal("second, also not a database", File.ReadAllText(folder.DbPath + ".damaged-2"));
+        Assert.Contains("prefs.db.damaged-2", Assert.Single(log.Lines));
+    }
+
+    public static TheoryData<string> UnwritablePlaces => new() { "parent is a file", "directory is a file", "database is a directory" };
+
+    [Theory]
+    [MemberData(nameof(UnwritablePlaces))]
+    public void A_place_that_cannot_be_written_leaves_the_store_in_memory_and_logs_once(string place)
+    {
+        using var folder = new StoreFolder();
+        string directory = place switch
+        {
+            "parent is a file" => MakeFile(Path.Combine(folder.Path, "file"), then: Path.Combine("file", "data")),
+            "directory is a file" => MakeFile(Path.Combine(folder.Path, "data"), then: ""),
+            _ => MakeDatabaseDirectory(folder),
+        };
+
+        var log = StoreFolder.NewLog();
+        using (var store = folder.Open(log, directory: directory))
+        {
+            Assert.False(store.IsPersistent);
+            for (int frame = 1; frame <= 300; frame++)
+            {
+                store.SetInt("MoneyAmount", frame);
+                store.SetFloat("GunsX", frame * 0.5f);
+                store.Tick(frame / 60.0);
+            }
+            store.DeleteAll();
+            store.SetInt("StonesAmount", 4);
+            store.Flush();
+            Assert.Equal(4, store.GetInt("StonesAmount"));
+            Assert.Equal(-1, store.GetInt("MoneyAmount", -1));
+        }
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("memory", line);
+    }
+
+    [Fact]
+    public void A_full_disk_is_logged_once_keeps_every_change_in_memory_and_writes_them_in_order_when_space_returns()
+    {
+        using var folder = new StoreFolder();
+        var hooks = new PrefsTestHooks();
+        var log = StoreFolder.NewLog();
+        using (var store = folder.Open(log, hooks))
+        {
+            store.SetInt("levelAt", 5);
+            store.Flush();
+            store.WaitForWriter();
+
+            hooks.MaxPageCount = 2; // as big as the file already is: no room to grow
+            string pad = new('x', 200);
+            for (int frame = 1; frame <= 240; frame++)
+            {
+                store.SetInt($"{pad}{frame}", frame);
+                store.SetInt("MoneyAmount", frame);
+                store.Tick(frame / 60.0);
+            }
+            store.Flush();
+            store.WaitForWriter();
+            Assert.Equal(240, store.GetInt("MoneyAmount"));
+            Assert.True(log.Lines.Count == 1, string.Join("\n", log.Lines));
+            Assert.Contains("cannot write", log.Lines[0]);
+            using (var meanwhile = folder.Open())
+            {
+                Assert.Equal(5, meanwhile.GetInt("levelAt"));
+                Assert.Equal(-1, meanwhile.GetInt("MoneyAmount", -1));
+            }
+
+            // Still full: a delete all and later writes wait behind it, in order.
+            store.DeleteAll();
+            store.SetInt("StonesAmount", 8);
+            for (int i = 0; i < 50; i++) store.SetInt($"after{pad}{i}", i);
+            store.Flush();
+            store.SetInt("MoneyAmount", 3);
+            store.Flush();
+            store.WaitForWriter();
+            Assert.Single(log.Lines);
+
+            hooks.MaxPageCount = 0;
+            store.SetFloat("GunsX", 1.25f);
+        }
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("written again", log.Lines[1]);
+        folder.Reopen(store =>
+        {
+            Assert.Equal(3, store.GetInt("MoneyAmount"));
+            Assert.Equal(8, store.GetInt("StonesAmount"));
+            Assert.Equal(1.25f, store.GetFloat("GunsX"));
+            Assert.Equal(3, store.GetInt("levelAt", 3));
+            Assert.Equal(-1, store.GetInt(new string('x', 200) + "1", -1));
+            Assert.Equal(49, store.GetInt("after" + new string('x', 200) + "49", -1));
+        });
+    }
+
+    [Fact]
+    public void A_slow_disk_holds_at_most_one_save_waiting_and_the_latest_values_still_reach_it()
+    {
+        using var folder = new StoreFolder();
+        using var disk = new ManualResetEventSlim(false);
+        var hooks = new PrefsTestHooks { BeforeTransaction = () => disk.Wait() };
+        using (var store = folder.Open(hooks: hooks))
+        {
+            var writer = store.Writer!;
+            int mostWaiting = 0;
+            for (int frame = 1; frame <= 600; frame++)
+            {
+                store.SetInt("MoneyAmount", frame);
+                store.SetInt($"Key{frame % 7}", frame);
+                store.Tick(frame / 60.0);
+                if (frame % 120 == 0) store.Flush();
+                mostWaiting = Math.Max(mostWaiting, writer.WaitingSaves);
+            }
+            Assert.Equal(1, mostWaiting);
+
+            disk.Set();
+            store.WaitForWriter();
+            Assert.InRange(writer.Commits, 1, 2);
+            store.SetFloat("GunsX", 6.5f);
+        }
+        folder.Reopen(store =>
+        {
+            Assert.Equal(600, store.GetInt("MoneyAmount"));
+            for (int k = 0; k < 7; k++) Assert.Equal(600 - (600 - k) % 7, store.GetInt($"Key{k}"));
+            Assert.Equal(6.5f, store.GetFloat("GunsX"));
+        });
+    }
+
+    private static string MakeFile(string path, string then)
+    {
+        File.WriteAllText(path, "a file where a directory should be");
+        return then.Length == 0 ? path : Path.Combine(Path.GetDirectoryName(path)!, then);
+    }
+
+    private static string MakeDatabaseDirectory(StoreFolder folder)
+    {
+        Directory.CreateDirectory(folder.DbPath);
+        return folder.Path;
+    }
+
+    private static byte[] MakeDamaged(StoreFolder folder, string damage)
+    {
+        switch (damage)
+        {
+            case "random bytes":
+                var bytes = new byte[8192];
+                new Random(7).NextBytes(bytes);
+                File.WriteAllBytes(folder.DbPath, bytes);
+                break;
+            case "text":
+                File.WriteAllText(folder.DbPath, string.Concat(Enumerable.Repeat("MoneyAmount=500\n", 100)));
+                break;
+            case "header then junk":
+                var junk = new byte[4096];
+                Encoding.ASCII.GetBytes("SQLite format 3\0").CopyTo(junk, 0);
+                for (int i = 16; i < junk.Length; i++) junk[i] = (byte)(i * 31);
+                File.WriteAllBytes(folder.DbPath, junk);
+                break;
+            case "page overwritten":
+                using (var store = folder.Open())
+                    for (int i = 0; i < 400; i++) store.SetInt("key" + i, i);
+                var file = File.ReadAllBytes(folder.DbPath);
+                Assert.True(file.Length > 3 * 4096);
+                for (int i = 4096; i < 3 * 4096; i++) file[i] = 0xA5;
+                File.WriteAllBytes(folder.DbPath, file);
+                break;
+            case "foreign table":
+                using (var c = new SqliteConnection($"Data Source={folder.DbPath};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('key0', x'00');";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+        }
+        return File.ReadAllBytes(folder.DbPath);
+    }
+}
