@@ -14,17 +14,6 @@ public sealed class PrefsFrameWritesBench : Benchmark
     /// <inheritdoc />
     public override string Description => "ns per SetInt of a counter holder's three per-frame writes (changed values); target <= 100 ns, 0 bytes";
 
-    /// <summary>
-    /// Runs <paramref name="op"/> for a second: call counts alone leave the first measured samples on code that
-    /// the JIT has not yet recompiled with its profile, several times slower than the steady state.
-    /// </summary>
-    private static void WarmUp(Action op)
-    {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < 1.0)
-            for (int i = 0; i < 10_000; i++) op();
-    }
-
     /// <inheritdoc />
     public override BenchResult Run(string[] args)
     {
@@ -84,5 +73,16 @@ public sealed class PrefsFrameWritesBench : Benchmark
             try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="op"/> for a second: call counts alone leave the first measured samples on code that
+    /// the JIT has not yet recompiled with its profile, several times slower than the steady state.
+    /// </summary>
+    private static void WarmUp(Action op)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < 1.0)
+            for (int i = 0; i < 10_000; i++) op();
     }
 }

@@ -109,7 +109,14 @@ internal static class PrefsDatabase
         if (!File.Exists(path)) return null;
         try
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            // immutable: a WAL database on a read-only disk cannot make its shared-memory file; nothing else
+            // writes it while we read.
+            var builder = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            };
             using var connection = new SqliteConnection(builder.ToString());
             connection.Open();
             return Load(connection, path, log: null);

@@ -12,8 +12,9 @@ namespace Nibbrix.Engine.Storage;
 /// <remarks>
 /// Each key holds one type: a key written as an int reads as the default through <see cref="GetFloat"/>, and
 /// the reverse; writing the other type replaces the value and its type. A damaged database is kept beside the
-/// new one as <c>prefs.db.damaged-N</c>; a directory or disk that cannot be written leaves the store in memory
-/// for the run. Both are logged once and never reported to the caller. All members are for the frame thread.
+/// new one as <c>prefs.db.damaged-N</c>; a directory or file that cannot be written at start leaves the store in
+/// memory for the run; a disk that fills up later keeps the changes in memory and saves them once there is room.
+/// Each is logged once and never reported to the caller. All members are for the frame thread.
 /// </remarks>
 public sealed class PrefsStore : IDisposable
 {
@@ -45,7 +46,7 @@ public sealed class PrefsStore : IDisposable
         if (o.Connection is not null) _writer = new PrefsWriter(o.Connection, o.Path, hooks);
     }
 
-    /// <summary>True when changes reach disk; false when the store lives in memory only.</summary>
+    /// <summary>True when the store has a database to save to; false when it lives in memory only for this run.</summary>
     public bool IsPersistent => _writer is not null;
 
     /// <summary>Full path of the database file, or null when the store lives in memory only.</summary>

@@ -215,6 +215,103 @@ public sealed class PrefsStoreFailureTests
         });
     }
 
+    [Fact]
+    public void A_read_only_disk_starts_from_the_values_on_it_and_keeps_changes_in_memory_with_one_log_line()
+    {
+        using var folder = new StoreFolder();
+        using (var store = folder.Open())
+        {
+            store.SetInt("levelAt", 6);
+            store.SetFloat("JoyX", -40.5f);
+        }
+        using var readOnly = ReadOnlyFolder.TryMake(folder.Path);
+        // Neither the immutable flag (root) nor the permission bits (anyone else) hold here: nothing to observe.
+        if (readOnly is null) return;
+
+        var log = StoreFolder.NewLog();
+        using (var store = folder.Open(log))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(6, store.GetInt("levelAt", 3));
+            Assert.Equal(-40.5f, store.GetFloat("JoyX"));
+            for (int frame = 1; frame <= 180; frame++)
+            {
+                store.SetInt("levelAt", 6 + frame);
+                store.Tick(frame / 60.0);
+            }
+            Assert.Equal(186, store.GetInt("levelAt"));
+        }
+        Assert.Contains("memory", Assert.Single(log.Lines));
+        readOnly.Dispose();
+        folder.Reopen(store => Assert.Equal(6, store.GetInt("levelAt", 3)));
+    }
+
+    /// <summary>Makes a folder and its files unwritable for this process, and writable again on dispose.</summary>
+    private sealed class ReadOnlyFolder : IDisposable
+    {
+        private readonly string _path;
+        private readonly bool _immutable;
+        private bool _undone;
+
+        private ReadOnlyFolder(string path, bool immutable)
+        {
+            _path = path;
+            _immutable = immutable;
+        }
+
+        public static ReadOnlyFolder? TryMake(string path)
+        {
+            if (OperatingSystem.IsWindows()) return null;
+            var entries = Directory.GetFileSystemEntries(path).Append(path).ToArray();
+            bool immutable = Environment.UserName == "root" && Run("chattr", "+i", entries);
+            if (!immutable)
+            {
+                foreach (var e in entries)
+                    File.SetUnixFileMode(e, e == path ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead);
+            }
+            var made = new ReadOnlyFolder(path, immutable);
+            try
+            {
+                File.WriteAllText(System.IO.Path.Combine(path, "probe"), "");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return made;
+            }
+            made.Dispose();
+            File.Delete(System.IO.Path.Combine(path, "probe"));
+            return null;
+        }
+
+        public void Dispose()
+        {
+            if (_undone || OperatingSystem.IsWindows()) return;
+            _undone = true;
+            var entries = Directory.GetFileSystemEntries(_path).Append(_path).ToArray();
+            if (_immutable) Run("chattr", "-i", entries);
+            else
+                foreach (var e in entries)
+                    File.SetUnixFileMode(e, UnixFileMode.UserRead | UnixFileMode.UserWrite | (e == _path ? UnixFileMode.UserExecute : 0));
+        }
+
+        private static bool Run(string program, string flag, string[] paths)
+        {
+            try
+            {
+                var info = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+                info.ArgumentList.Add(flag);
+                foreach (var p in paths) info.ArgumentList.Add(p);
+                using var process = System.Diagnostics.Process.Start(info)!;
+                process.WaitForExit();
+                return process.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return false;
+            }
+        }
+    }
+
     private static string MakeFile(string path, string then)
     {
         File.WriteAllText(path, "a file where a directory should be");
