@@ -65,7 +65,11 @@ internal static class PrefsDatabase
         _ => false,
     };
 
-    internal static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message.Replace('\n', ' ')}";
+    internal static string Describe(SqliteException e)
+    {
+        string message = e.Message.Replace('\n', ' ');
+        return message.StartsWith("SQLite Error", StringComparison.Ordinal) ? message : $"SQLite Error {e.SqliteErrorCode}: {message}";
+    }
 
     private static Opened OpenAndLoad(string path, DebugLog log)
     {
