@@ -94,6 +94,71 @@ public sealed class MeshBuilder
     public void AddBox(Vector3 center, Vector3 size, Rgba color, Quaternion? rotation = null) =>
         Add(Meshes.UnitBox, center, rotation ?? Quaternion.Identity, size, color);
 
+    /// <summary>Adds a mesh through a transform and colours each vertex by its world position and normal.</summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, Func<Vector3, Vector3, Rgba> colorize)
+    {
+        int start = _positions.Count;
+        Add(mesh, transform);
+        for (int i = start; i < _positions.Count; i++) _colors[i] = colorize(_positions[i], _normals[i]);
+    }
+
+    /// <summary>Adds a cylinder from one point to another (caps at both ends).</summary>
+    public void AddCylinder(Vector3 from, Vector3 to, float radius, Rgba color, int segments = 10) =>
+        AddAlong(UnitShape(0, segments), from, to, radius, radius, color);
+
+    /// <summary>Adds a truncated cone from one point (radius <paramref name="fromRadius"/>) to another.</summary>
+    public void AddFrustum(Vector3 from, Vector3 to, float fromRadius, float toRadius, Rgba color, int segments = 10)
+    {
+        var mesh = Meshes.Frustum(1f, MathF.Max(0f, toRadius / MathF.Max(1e-6f, fromRadius)), 1f, segments);
+        AddAlong(mesh, from, to, fromRadius, fromRadius, color);
+    }
+
+    /// <summary>Adds a cone with its base at <paramref name="from"/> and its tip at <paramref name="to"/>.</summary>
+    public void AddCone(Vector3 from, Vector3 to, float radius, Rgba color, int segments = 10) =>
+        AddAlong(UnitShape(1, segments), from, to, radius, radius, color);
+
+    /// <summary>Adds an ellipsoid with the given radii, turned by <paramref name="rotation"/>.</summary>
+    public void AddSphere(Vector3 center, Vector3 radii, Rgba color, Quaternion? rotation = null, int segments = 12) =>
+        Add(UnitShape(2, segments), center, rotation ?? Quaternion.Identity, radii * 2f, color);
+
+    /// <summary>Adds a sphere.</summary>
+    public void AddSphere(Vector3 center, float radius, Rgba color, int segments = 12) =>
+        AddSphere(center, new Vector3(radius), color, null, segments);
+
+    private void AddAlong(Mesh unit, Vector3 from, Vector3 to, float radiusX, float radiusZ, Rgba color)
+    {
+        var axis = to - from;
+        float length = axis.Length();
+        if (length < 1e-6f) return;
+        var rotation = FromTo(Vector3.UnitY, axis / length);
+        // Unit shapes run from y = −0.5 to 0.5 with radius 0.5 (or 1 for the frustum made above).
+        float k = unit.Bounds.Extents.X > 0.75f ? 1f : 2f;
+        Add(unit, (from + to) * 0.5f, rotation, new Vector3(radiusX * k, length, radiusZ * k), color);
+    }
+
+    /// <summary>The shortest rotation that turns direction <paramref name="a"/> onto <paramref name="b"/> (both unit).</summary>
+    public static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        float d = Vector3.Dot(a, b);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f)
+        {
+            var ortho = MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(a, ortho)), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c, 1f + d));
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Kind, int Segments), Mesh> Units = new();
+
+    private static Mesh UnitShape(int kind, int segments) => Units.GetOrAdd((kind, segments), static key => key.Kind switch
+    {
+        0 => Meshes.Cylinder(0.5f, 1f, key.Segments),
+        1 => Meshes.Cone(0.5f, 1f, key.Segments),
+        _ => Meshes.Sphere(0.5f, key.Segments, Math.Max(4, key.Segments * 2 / 3)),
+    });
+
     /// <summary>Makes the mesh; the builder can be cleared and reused afterwards.</summary>
     public Mesh Build(string name) =>
         new(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _uvs.ToArray(), _colors.ToArray());

@@ -11,29 +11,33 @@ public static class Meshes
     /// <summary>A shared 1×1×1 box, flat-shaded; scale it with a transform.</summary>
     public static Mesh UnitBox { get; } = Box(Vector3.One);
 
-    /// <summary>A flat-shaded box of the given size, texture coordinates 0..1 on each face.</summary>
-    public static Mesh Box(Vector3 size, Rgba? color = null)
+    /// <summary>
+    /// A flat-shaded box of the given size; texture coordinates run 0..1 on each face, or one unit per metre
+    /// with <paramref name="uvPerMetre"/> (so a texture keeps its scale on boxes of any size).
+    /// </summary>
+    public static Mesh Box(Vector3 size, Rgba? color = null, bool uvPerMetre = false)
     {
         var b = new MeshBuilder();
         var h = size * 0.5f;
         var c = color ?? Rgba.White;
         // Each face: its normal n and two axes u, v with u × v = n, so the quads come out counter-clockwise.
-        Face(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h, c);
-        Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, c);
-        Face(b, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h, c);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, c);
-        Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, c);
-        Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h, c);
+        Face(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h, c, uvPerMetre);
+        Face(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h, c, uvPerMetre);
+        Face(b, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h, c, uvPerMetre);
+        Face(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, c, uvPerMetre);
+        Face(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, c, uvPerMetre);
+        Face(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h, c, uvPerMetre);
         return b.Build("box");
 
-        static void Face(MeshBuilder b, Vector3 n, Vector3 u, Vector3 v, Vector3 h, Rgba c)
+        static void Face(MeshBuilder b, Vector3 n, Vector3 u, Vector3 v, Vector3 h, Rgba c, bool perMetre)
         {
             var center = n * h;
             var hu = u * h;
             var hv = v * h;
-            int i = b.AddVertex(center - hu - hv, n, new Vector2(0, 1), c);
-            b.AddVertex(center + hu - hv, n, new Vector2(1, 1), c);
-            b.AddVertex(center + hu + hv, n, new Vector2(1, 0), c);
+            float su = perMetre ? hu.Length() * 2f : 1f, sv = perMetre ? hv.Length() * 2f : 1f;
+            int i = b.AddVertex(center - hu - hv, n, new Vector2(0, sv), c);
+            b.AddVertex(center + hu - hv, n, new Vector2(su, sv), c);
+            b.AddVertex(center + hu + hv, n, new Vector2(su, 0), c);
             b.AddVertex(center - hu + hv, n, new Vector2(0, 0), c);
             b.AddIndices(i, i + 1, i + 2);
             b.AddIndices(i, i + 2, i + 3);
