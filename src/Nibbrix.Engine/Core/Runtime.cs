@@ -191,6 +191,14 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { Log.Exception(e, b); }
     }
 
+    /// <summary>Calls a behaviour callback with an argument, without a closure; exceptions as in the other overload.</summary>
+    internal void Invoke<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> call)
+    {
+        if (Options.RethrowExceptions) { call(b, arg); return; }
+        try { call(b, arg); }
+        catch (Exception e) { Log.Exception(e, b); }
+    }
+
     /// <summary>Ends the scenes, writes the store to disk and releases the log.</summary>
     public void Dispose()
     {

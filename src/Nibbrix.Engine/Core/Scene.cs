@@ -11,6 +11,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> _templates = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private Physics.PhysicsWorld? _physics;
+    private Navigation.NavigationWorld? _navigation;
 
     internal Scene(Runtime runtime, string name, int index)
     {
@@ -41,6 +42,9 @@ public sealed partial class Scene
     public Physics.PhysicsWorld Physics => _physics ??= new Physics.PhysicsWorld(this);
 
     internal Physics.PhysicsWorld? PhysicsIfAny => _physics;
+
+    /// <summary>The scene's navigation grids and agents, made on first use.</summary>
+    public Navigation.NavigationWorld Navigation => _navigation ??= new Navigation.NavigationWorld(this);
 
     /// <summary>Creates an active object, at the top level or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null)

@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>The object this transform belongs to.</summary>
     public SceneObject Owner { get; }
 
+    /// <summary>Changes on every write to this transform or one of its parents; lets systems notice moves.</summary>
+    internal int Version => _version;
+
     private Transform? ParentTransform => Owner.Parent?.Transform;
 
     /// <summary>Position relative to the parent.</summary>

@@ -1,15 +1,98 @@
+using System.Numerics;
+using Jitter2;
+
 namespace Nibbrix.Engine.Physics;
 
-/// <summary>The scene's physics world.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The scene's physics world, the one adapter over Jitter2: rigid bodies, colliders, trigger and contact events,
+/// ray casts and overlap queries. Made on first use by <see cref="Scene.Physics"/>; stepped once per fixed step
+/// (1/60 s of scaled time) after the <see cref="Behaviour.OnPhysicsStep"/> callbacks, on the main thread.
+/// The structure lives in PhysicsWorld.Structure.cs, transform sync in PhysicsWorld.Sync.cs, events in
+/// PhysicsWorld.Events.cs and queries in PhysicsWorld.Queries.cs.
+/// </summary>
+/// <remarks>
+/// One step runs, in order: colliders and bodies enabled since the last step join; transforms moved by game code
+/// teleport their bodies; pending forces and moves are applied; the simulation advances; poses are written back
+/// into the transforms; then trigger enter/leave and contact callbacks are raised, each kind sorted by the
+/// creation order of the colliders involved.
+/// </remarks>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    private readonly World _world;
+    private bool _disposed;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _world = new World
+        {
+            // Deterministic and on the caller's thread: the step never hands work to other threads.
+            ThreadModel = World.ThreadModelType.Regular,
+            Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
+            // Triggers never reach the narrow phase; contacts keep Jitter's default narrow-phase filter
+            // (TriangleEdgeCollisionFilter), which mesh colliders need against ghost collisions on inner edges.
+            BroadPhaseFilter = new TriggerPairFilter(),
+        };
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _sweepPre = SweepPreFilter;
+        _sweepPost = SweepPostFilter;
+    }
 
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; }
 
-    internal void Step(float dt) { }
+    /// <summary>Gravity in m/s²; (0, −9.81, 0) unless set.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies (with a <see cref="RigidBody"/>) in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders in the world.</summary>
+    public int ColliderCount { get; private set; }
+
+    internal Runtime Runtime => Scene.Runtime;
+
+    /// <summary>Advances the simulation by one fixed step and raises its callbacks.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed || !(dt > 0f)) return;
+        Flush();
+        PullTransforms();
+        ApplyCommands(dt);
+        _world.Step(dt, multiThread: false);
+        StepCount++;
+        PushTransforms();
+        RaiseEvents();
+    }
 
     /// <inheritdoc />
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var h in _bodies) Forget(h);
+        foreach (var h in _statics) Forget(h);
+        foreach (var c in _queuedColliders) { c.Queued = false; c.World = null; }
+        foreach (var b in _queuedBodies) { b.Queued = false; b.World = null; }
+        _bodies.Clear();
+        _statics.Clear();
+        _queuedColliders.Clear();
+        _queuedBodies.Clear();
+        _triggers.Clear();
+        _world.Dispose();
+
+        static void Forget(BodyHolder h)
+        {
+            foreach (var c in h.Colliders) { c.Holder = null; c.Shape = null; c.Shapes = null; c.World = null; }
+            if (h.Owner is { } rb) { rb.Holder = null; rb.World = null; }
+        }
+    }
 }

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Nibbrix.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly List<Collider> _overlapScratch = new();
+    private bool _castTriggers;
+    private BodyHolder? _castIgnore;
+
+    private sealed class IdOrder : IComparer<Collider>
+    {
+        public static readonly IdOrder Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
+    }
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/>. Colliders that
+    /// contain the origin are not hit (a ray cast from inside a character's own capsule sees past it). Triggers are
+    /// hit only when <paramref name="hitTriggers"/> is set. Allocation-free.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
+        Raycast(origin, direction, maxDistance, out hit, hitTriggers, null);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers, RigidBody? ignore)
+    {
+        hit = default;
+        if (_disposed || !Usable(origin, direction, maxDistance, out var dir)) return false;
+        Flush();
+        _castTriggers = hitTriggers;
+        _castIgnore = ignore?.Holder;
+        bool found = _world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayPre, _rayPost,
+            out var proxy, out var normal, out float lambda);
+        _castIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyHolder h || h.ColliderOf(shape) is not { } c)
+            return false;
+        var n = normal.ToNumerics();
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = MakeHit(c, h, origin + dir * lambda, n, lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along <paramref name="direction"/>
+    /// and reports the first collider it would touch. Triggers count only when <paramref name="hitTriggers"/> is set.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
+        SphereCast(origin, radius, direction, maxDistance, out hit, hitTriggers, null);
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers, RigidBody? ignore)
+    {
+        hit = default;
+        if (_disposed || !(radius > 0f) || !Usable(origin, direction, maxDistance, out var dir)) return false;
+        Flush();
+        _castTriggers = hitTriggers;
+        _castIgnore = ignore?.Holder;
+        var o = origin.ToJitter();
+        var d = dir.ToJitter();
+        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _castIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyHolder h || h.ColliderOf(shape) is not { } c)
+            return false;
+        // Jitter's normal points from the swept sphere into the hit shape.
+        var n = -normal.ToNumerics();
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = MakeHit(c, h, pointB.ToNumerics(), n, lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Appends every collider that overlaps the sphere to <paramref name="results"/>, ordered by the time they
+    /// joined the world; a collider appears once, an object with two colliders twice. Returns how many were added.
+    /// Allocation-free once the list has grown.
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (_disposed || !(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return 0;
+        Flush();
+        var box = JitterConvert.BoxAround(centre, radius);
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var identity = JQuaternion.Identity;
+        var c0 = centre.ToJitter();
+        var found = _overlapScratch;
+        found.Clear();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { Tag: BodyHolder h } body) continue;
+            var c = h.ColliderOf(shape);
+            if (c is null || (c.IsTrigger && !includeTriggers)) continue;
+            var pos = body.Position;
+            var rot = body.Orientation;
+            if (!NarrowPhase.Overlap(sphere, shape, identity, rot, c0, pos)) continue;
+            found.Add(c);
+        }
+        found.Sort(IdOrder.Instance);
+        int added = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (i > 0 && ReferenceEquals(found[i], found[i - 1])) continue; // triangles of one mesh
+            results.Add(found[i]);
+            added++;
+        }
+        found.Clear();
+        return added;
+    }
+
+    private static bool Usable(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        if (!(maxDistance > 0f) || float.IsNaN(maxDistance)) return false;
+        if (!float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-8f) || !float.IsFinite(len)) return false;
+        dir = direction / len;
+        return true;
+    }
+
+    private static RaycastHit MakeHit(Collider c, BodyHolder h, Vector3 point, Vector3 normal, float distance) => new()
+    {
+        Point = point,
+        Normal = normal,
+        Distance = distance,
+        Collider = c,
+        Body = h.Owner,
+        Object = h.Owner?.Object ?? c.Object,
+    };
+
+    private bool CastAccepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyHolder h) return false;
+        if (_castIgnore is not null && ReferenceEquals(h, _castIgnore)) return false;
+        var c = h.ColliderOf(shape);
+        return c is not null && (_castTriggers || !c.IsTrigger);
+    }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy) => CastAccepts(proxy);
+
+    // A hit at distance 0 means the ray starts inside that shape; look past it.
+    private bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    private bool SweepPreFilter(IDynamicTreeProxy proxy) => CastAccepts(proxy);
+
+    private bool SweepPostFilter(DynamicTree.SweepCastResult result) => true;
+}
