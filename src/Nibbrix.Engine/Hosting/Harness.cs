@@ -83,6 +83,91 @@ public sealed class Harness : IDisposable
     /// <summary>Sets a named axis for the next frames.</summary>
     public void SetAxis(string name, float value) => Input.SetAxis(name, value);
 
+    private readonly List<Touch> _touches = new();
+
+    /// <summary>Sets the window size (pixels) seen by the next frame.</summary>
+    public void ResizeWindow(Vector2 size) => Input.ScreenSize = size;
+
+    /// <summary>Maps canvas units to window pixels (y up) for the current window size.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => Runtime.Ui.CanvasToScreen(canvas);
+
+    /// <summary>The window-pixel centre of an object's UI element (as laid out for the current window).</summary>
+    public Vector2 ScreenCenterOf(SceneObject obj)
+    {
+        Runtime.Ui.RefreshLayout();
+        var e = obj.GetBehaviour<UI.UiElement>() ?? throw new InvalidOperationException($"\"{obj.Name}\" has no UI element");
+        return e.ScreenRect.Center;
+    }
+
+    /// <summary>
+    /// Puts a pointer down at a window-pixel position for the next frame: a negative id is a mouse button
+    /// (−1 left, −2 right, −3 middle), any other id the finger id of a touch.
+    /// </summary>
+    public void PointerDown(Vector2 screen, int pointerId = -1)
+    {
+        if (pointerId < 0)
+        {
+            Input.MousePosition = screen;
+            Input.SetMouseButton(-1 - pointerId, true);
+            return;
+        }
+        SetTouch(pointerId, screen);
+    }
+
+    /// <summary>Moves a pointer (the mouse, or a touch that is down) for the next frame.</summary>
+    public void PointerMove(Vector2 screen, int pointerId = -1)
+    {
+        if (pointerId < 0) { Input.MousePosition = screen; return; }
+        SetTouch(pointerId, screen);
+    }
+
+    /// <summary>Lifts a pointer for the next frame.</summary>
+    public void PointerUp(int pointerId = -1)
+    {
+        if (pointerId < 0) { Input.SetMouseButton(-1 - pointerId, false); return; }
+        _touches.RemoveAll(t => t.FingerId == pointerId);
+        PushTouches();
+    }
+
+    /// <summary>Clicks the centre of an object's UI element: down for one frame, up the next.</summary>
+    public void Click(SceneObject target, int pointerId = -1)
+    {
+        var at = ScreenCenterOf(target);
+        PointerDown(at, pointerId);
+        Step();
+        PointerUp(pointerId);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in even steps (one frame each) and releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 4, int pointerId = -1)
+    {
+        PointerDown(from, pointerId);
+        Step();
+        for (int i = 1; i <= moves; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, (float)i / moves), pointerId);
+            Step();
+        }
+        PointerUp(pointerId);
+        Step();
+    }
+
+    private void SetTouch(int fingerId, Vector2 screen)
+    {
+        int i = _touches.FindIndex(t => t.FingerId == fingerId);
+        if (i >= 0) _touches[i] = new Touch(fingerId, screen);
+        else _touches.Add(new Touch(fingerId, screen));
+        PushTouches();
+    }
+
+    private void PushTouches()
+    {
+        Input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches));
+        // As on a touch screen, the mouse position follows the primary touch.
+        if (_touches.Count > 0) Input.MousePosition = _touches[0].Position;
+    }
+
     /// <inheritdoc />
     public void Dispose() => Runtime.Dispose();
 }

@@ -31,6 +31,22 @@ public sealed class InputState
     /// <summary>Vertical wheel movement this frame.</summary>
     public float Wheel { get; set; }
 
+    /// <summary>
+    /// True while the desktop cursor is captured for mouse look (set by the input backend). While captured the mouse
+    /// makes no pointer events; the game may show a hint on how to release it.
+    /// </summary>
+    public bool PointerCaptured { get; set; }
+
+    /// <summary>
+    /// Set by the game while mouse look makes sense (in play, not paused). Then a click that lands on no UI element
+    /// (or on one that does not block capture) asks the backend to capture the cursor. Clearing it, or a time scale
+    /// of 0, gives the cursor back.
+    /// </summary>
+    public bool PointerCaptureAllowed { get; set; }
+
+    /// <summary>Whether the engine wants the cursor captured; the backend follows it and clears it when the player releases the cursor.</summary>
+    public bool PointerCaptureWanted { get; set; }
+
     /// <summary>The current touches, in the platform's order.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
