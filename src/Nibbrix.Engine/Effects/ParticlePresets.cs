@@ -51,7 +51,7 @@ public static class ParticlePresets
         new EmitterSettings
         {
             MaxParticles = 20, Burst = 18, Lifetime = new(0.3f, 0.65f), Speed = new(2f, 6f), Shape = EmitShape.Sphere, Radius = 0.4f,
-            Drag = 3f, Gravity = -0.15f, Size = new(1.0f, 1.8f), EndSize = 2.2f, Blend = ParticleBlend.Additive, Spin = 120f,
+            Drag = 3f, Gravity = -0.15f, Size = new(0.7f, 1.3f), EndSize = 1.9f, Blend = ParticleBlend.Additive, Spin = 120f,
             Color = new((0f, C(0xFFF4C0)), (0.25f, C(0xFFB030)), (0.6f, C(0xE04810, 180)), (1f, C(0x601000, 0))),
         },
         new EmitterSettings
@@ -64,7 +64,7 @@ public static class ParticlePresets
         {
             MaxParticles = 28, Burst = 10, Rate = 14f, Duration = 1.2f, Delay = 0.1f, Lifetime = new(1.8f, 3.2f), Speed = new(0.5f, 2f),
             Shape = EmitShape.Hemisphere, Radius = 0.8f, UpwardSpeed = 1.6f, Drag = 0.9f, Gravity = -0.08f,
-            Size = new(1.2f, 2f), EndSize = 3.2f, Blend = ParticleBlend.Alpha, Spin = 40f,
+            Size = new(0.7f, 1.2f), EndSize = 2.6f, Blend = ParticleBlend.Alpha, Spin = 40f,
             Color = new((0f, C(0x3A3430, 0)), (0.1f, C(0x3A3430, 210)), (0.6f, C(0x5A5550, 140)), (1f, C(0x706A66, 0))),
         });
 

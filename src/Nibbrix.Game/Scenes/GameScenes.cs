@@ -16,6 +16,7 @@ public static class GameScenes
     {
         var list = new SceneList();
         list.Add(MainMenu, MainMenuScene.Build);
+        list.AddDevelopment("Showcase", Dev.ShowcaseScene.Build);
         return list;
     }
 }

@@ -1,15 +1,110 @@
+using System.Numerics;
 using Nibbrix.Engine;
+using Nibbrix.Engine.Rendering;
 using Raylib_cs;
+using EngineCamera = Nibbrix.Engine.Rendering.Camera;
+using EngineMaterial = Nibbrix.Engine.Rendering.Material;
+using EngineMesh = Nibbrix.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Nibbrix.Desktop.Rendering;
 
-/// <summary>Draws the runtime's frame with raylib.</summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+/// <summary>
+/// Draws the runtime's frame with raylib: the sky, every visible mesh renderer from the active camera lit by the
+/// main directional light with ambient light, fog and a shadow map, then transparent surfaces, particles, debug
+/// lines and the UI. Meshes and textures are uploaded on first use and kept (<see cref="GpuResources"/>).
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
+    private const int ShadowSize = 1024;
+    private const float ShadowExtent = 48f;
+    private const int ShadowSlot = 10;
+    private const float MinShadowCasterRadius = 0.12f;
+
+    private readonly UiRenderer _ui = new();
+    private readonly GpuResources _gpu = new();
+    private readonly ParticleDrawer _particles = new();
+    private readonly EngineMaterial _plain = new(Rgba.White) { Name = "plain" };
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(64);
+    private readonly Shader _surface;
+    private readonly Shader _depth;
+    private readonly Shader _sky;
+    private RlMaterial _material;
+    private RlMaterial _depthMaterial;
+    private RenderTexture2D _shadowMap;
+    private RenderTexture2D _scene;
+    private long _frame;
+    private bool _shadowValid;
+    private Texture2D _white;
+    private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     private string? _screenshot;
+
+    private readonly int _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locFogColor, _locFogRange,
+        _locViewPos, _locEmissive, _locSurface, _locWaves, _locTime, _locLightViewProj, _locShadowMap, _locShadowParams;
+    private readonly int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSunDir, _locSunColor, _locSunOn;
+    private readonly Raylib_cs.Mesh _skyDome;
+    private RlMaterial _skyMaterial;
+
+    // Last values sent, so unchanged uniforms are not sent again for every draw.
+    private Vector3 _lastEmissive = new(-1);
+    private Vector4 _lastSurface = new(-1);
+    private Vector4 _lastWaves = new(-1);
+
+    /// <summary>Loads the shaders and GPU state; call after the window is open.</summary>
+    public RaylibRenderer()
+    {
+        _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_surface) || !Raylib.IsShaderValid(_sky))
+            Console.Error.WriteLine("renderer: a shader did not compile; drawing falls back to raylib's default shader");
+
+        _surface.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_surface, "matModel");
+        _surface.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_surface, "matNormal");
+        _surface.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(_surface, "matView");
+        _surface.Locs[(int)ShaderLocationIndex.MatrixProjection] = Raylib.GetShaderLocation(_surface, "matProjection");
+        _locLightDir = Raylib.GetShaderLocation(_surface, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_surface, "lightColor");
+        _locAmbientSky = Raylib.GetShaderLocation(_surface, "ambientSky");
+        _locAmbientGround = Raylib.GetShaderLocation(_surface, "ambientGround");
+        _locFogColor = Raylib.GetShaderLocation(_surface, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_surface, "fogRange");
+        _locViewPos = Raylib.GetShaderLocation(_surface, "viewPos");
+        _locEmissive = Raylib.GetShaderLocation(_surface, "emissive");
+        _locSurface = Raylib.GetShaderLocation(_surface, "surface");
+        _locWaves = Raylib.GetShaderLocation(_surface, "waves");
+        _locTime = Raylib.GetShaderLocation(_surface, "time");
+        _locLightViewProj = Raylib.GetShaderLocation(_surface, "lightViewProj");
+        _locShadowMap = Raylib.GetShaderLocation(_surface, "shadowMap");
+        _locShadowParams = Raylib.GetShaderLocation(_surface, "shadowParams");
+
+        _locSkyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _locSkyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _locSkyGround = Raylib.GetShaderLocation(_sky, "skyGround");
+        _locSunDir = Raylib.GetShaderLocation(_sky, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _locSunOn = Raylib.GetShaderLocation(_sky, "sunOn");
+
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _surface;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyDome = Raylib.GenMeshSphere(1f, 12, 16);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _shadowMap = LoadShadowMap(ShadowSize);
+        ShadowsEnabled = _shadowMap.Id != 0 && Environment.GetEnvironmentVariable("NIBBRIX_NO_SHADOWS") is null;
+    }
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Mesh renderers drawn in the last frame (after culling).</summary>
+    public int LastVisibleRenderers { get; private set; }
+
+    /// <summary>Whether the main light casts shadows.</summary>
+    public bool ShadowsEnabled { get; set; }
 
     /// <summary>Saves the next frame as a PNG at this path, just before it is shown.</summary>
     public void RequestScreenshot(string path) => _screenshot = path;
@@ -17,12 +112,290 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <inheritdoc />
     public void Render(Runtime runtime)
     {
+        _gpu.BeginFrame();
+        int calls = 0;
+        var world = RenderWorld.For(runtime);
+        var camera = world.ActiveCamera;
+        var atmosphere = world.Atmosphere ?? SceneAtmosphere.Defaults;
+        var light = world.MainLight;
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        float aspect = width / (float)height;
+
+        _frame++;
+        bool shadows = ShadowsEnabled && camera is not null && light is { Shadows: true };
+        // The shadow map is redrawn every other frame: at 60 frames a second the lag does not show, the saving does.
+        if (shadows && (!_shadowValid || (_frame & 1) == 0))
+        {
+            calls += RenderShadowMap(world, camera!, light!);
+            _shadowValid = true;
+        }
+        if (!shadows) _shadowValid = false;
+
+        // The 3D view goes to a plain offscreen target and is copied to the window in one quad: the window's
+        // multisampled framebuffer would make every 3D pixel four times as dear on a software rasterizer.
+        EnsureSceneTarget(width, height);
+        if (camera is not null && _scene.Id != 0)
+        {
+            Raylib.BeginTextureMode(_scene);
+            Raylib.ClearBackground(ToColor(atmosphere.FogColor));
+            calls += DrawWorld(runtime, world, camera, atmosphere, light, aspect, shadows);
+            Raylib.EndTextureMode();
+        }
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(30, 40, 60, 255));
-        Raylib.DrawText(runtime.ActiveScene.Name, 40, 40, 40, Color.RayWhite);
+        Raylib.ClearBackground(ToColor(atmosphere.FogColor));
+        if (camera is not null)
+        {
+            if (_scene.Id != 0)
+            {
+                var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
+                Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+                calls++;
+            }
+            else calls += DrawWorld(runtime, world, camera, atmosphere, light, aspect, shadows);
+        }
+        _ui.Draw(runtime);
         SaveScreenshotIfAsked();
         Raylib.EndDrawing();
+        LastDrawCalls = calls;
     }
+
+    private int DrawWorld(Runtime runtime, RenderWorld world, EngineCamera camera, SceneAtmosphere atmosphere, DirectionalLight? light,
+        float aspect, bool shadows)
+    {
+        int calls = 0;
+        var t = camera.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        var up = t.Up;
+        var cam = new Camera3D(eye, eye + forward, up, Math.Clamp(camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(MathF.Max(camera.Near, 1e-3f), MathF.Max(camera.Far, camera.Near + 0.01f));
+        Raylib.BeginMode3D(cam);
+
+        SetFrameUniforms(runtime, atmosphere, light, eye, shadows);
+        var frustum = camera.Frustum(aspect);
+        _transparent.Clear();
+        int visible = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var material = r.Material ?? _plain;
+            var matrix = r.Transform.WorldMatrix;
+            var bounds = mesh.Bounds.Transformed(matrix);
+            if (material.Waves is { } w) bounds = bounds.Expanded(w.Amplitude);
+            if (!frustum.Intersects(bounds)) continue;
+            visible++;
+            if (material.Transparent)
+            {
+                _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
+                continue;
+            }
+            DrawMesh(mesh, material, matrix, runtime.Clock.GameTime);
+            calls++;
+        }
+
+        // The sky after the opaque surfaces, so only the pixels they left uncovered are shaded.
+        calls += DrawSky(camera, atmosphere, light, eye);
+
+        if (_transparent.Count > 0)
+        {
+            // Far to near, without writing depth, so see-through surfaces layer properly.
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++)
+            {
+                var r = _transparent[i].Renderer;
+                DrawMesh(r.Mesh!, r.Material!, r.Transform.WorldMatrix, runtime.Clock.GameTime);
+                calls++;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        LastVisibleRenderers = visible;
+
+        calls += _particles.Draw(world, eye, t.Right, up);
+
+        var lines = runtime.Debug.Lines;
+        if (lines.Count > 0)
+        {
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var l = lines[i];
+                Raylib.DrawLine3D(l.From, l.To, ToColor(l.Color));
+            }
+            calls++;
+        }
+        Raylib.EndMode3D();
+        return calls;
+    }
+
+    private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, float time)
+    {
+        var gpu = _gpu.Get(mesh);
+        float pulse = material.Pulse == 0f ? 1f : 1f + material.Pulse * MathF.Sin(time * 3f);
+        SetIfChanged(_locEmissive, ref _lastEmissive, ToVector(material.Emissive) * pulse);
+        SetIfChanged(_locSurface, ref _lastSurface,
+            new Vector4(Math.Clamp(material.Specular, 0f, 1f), material.Unlit ? 1f : 0f, material.TextureScale.X, material.TextureScale.Y));
+        var waves = material.Waves is { } w
+            ? new Vector4(w.Amplitude, MathF.Tau / MathF.Max(0.01f, w.Wavelength), w.Speed, 1f)
+            : Vector4.Zero;
+        SetIfChanged(_locWaves, ref _lastWaves, waves);
+
+        var color = material.Color;
+        if (!material.Transparent) color = color.WithAlpha(255);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } tex ? _gpu.Get(tex) : _white;
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        // raylib's matrices are the transpose of System.Numerics' (column vectors).
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetFrameUniforms(Runtime runtime, SceneAtmosphere atmosphere, DirectionalLight? light, Vector3 eye, bool shadows)
+    {
+        var dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : light.Direction;
+        var lightColor = light is null ? new Vector3(0.9f) : ToVector(light.Color) * MathF.Max(0f, light.Intensity);
+        var ambient = ToVector(atmosphere.AmbientColor);
+        var ground = Vector3.Lerp(ambient, ToVector(atmosphere.SkyGround), 0.5f) * 0.75f;
+        Set(_locLightDir, dir);
+        Set(_locLightColor, lightColor);
+        Set(_locAmbientSky, ambient);
+        Set(_locAmbientGround, ground);
+        Set(_locFogColor, ToVector(atmosphere.FogColor));
+        Set(_locFogRange, new Vector2(atmosphere.FogStart, atmosphere.FogEnd));
+        Set(_locViewPos, eye);
+        Raylib.SetShaderValue(_surface, _locTime, runtime.Clock.GameTime, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_surface, _locShadowParams, new Vector2(shadows ? 1f : 0f, 1f / ShadowSize), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(_surface, _locLightViewProj, _lightViewProj);
+        if (shadows)
+        {
+            Rlgl.EnableShader(_surface.Id);
+            int slot = ShadowSlot;
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowMap.Depth.Id);
+            Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    private int DrawSky(EngineCamera camera, SceneAtmosphere atmosphere, DirectionalLight? light, Vector3 eye)
+    {
+        Raylib.SetShaderValue(_sky, _locSkyTop, ToVector(atmosphere.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyHorizon, ToVector(atmosphere.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyGround, ToVector(atmosphere.SkyGround), ShaderUniformDataType.Vec3);
+        var sunDir = light is null ? Vector3.UnitY : -light.Direction;
+        Raylib.SetShaderValue(_sky, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSunColor, light is null ? Vector3.Zero : ToVector(light.Color), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSunOn, atmosphere.SunDisc && light is not null ? 1f : 0f, ShaderUniformDataType.Float);
+        // A dome just inside the far plane, centred on the eye; seen from inside, so both faces are drawn.
+        float radius = MathF.Max(camera.Far, camera.Near + 0.01f) * 0.9f;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_skyDome, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return 1;
+    }
+
+    private int RenderShadowMap(RenderWorld world, EngineCamera camera, DirectionalLight light)
+    {
+        var dir = light.Direction;
+        var ct = camera.Transform;
+        // Centre the map a little ahead of the camera, snapped to whole texels so edges do not crawl as it moves.
+        var center = ct.Position + ct.Forward * (ShadowExtent * 0.3f);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        float texel = ShadowExtent / ShadowSize;
+        var ls = Vector3.Transform(center, lightView);
+        ls = new Vector3(MathF.Round(ls.X / texel) * texel, MathF.Round(ls.Y / texel) * texel, ls.Z);
+        Matrix4x4.Invert(lightView, out var inv);
+        center = Vector3.Transform(ls, inv);
+
+        var lightCam = new Camera3D(center - dir * 120f, center, up, ShadowExtent, CameraProjection.Orthographic);
+        Raylib.BeginTextureMode(_shadowMap);
+        Raylib.ClearBackground(Color.White);
+        Rlgl.SetClipPlanes(1.0, 260.0);
+        Raylib.BeginMode3D(lightCam);
+        var view = Rlgl.GetMatrixModelview();
+        var proj = Rlgl.GetMatrixProjection();
+        int calls = 0;
+        float reach = ShadowExtent * 0.75f;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.CastShadows || mesh is null || mesh.VertexCount == 0 || r.Material is { Transparent: true }) continue;
+            var matrix = r.Transform.WorldMatrix;
+            var bounds = mesh.Bounds.Transformed(matrix);
+            // Shadows of things smaller than a hand are a few texels: not worth a draw call.
+            if (bounds.Extents.LengthSquared() < MinShadowCasterRadius * MinShadowCasterRadius) continue;
+            var offset = bounds.Center - center;
+            offset -= Vector3.Dot(offset, dir) * dir; // only the distance across the light counts
+            if (offset.Length() > reach + bounds.Extents.Length()) continue;
+            Raylib.DrawMesh(_gpu.Get(mesh), _depthMaterial, Matrix4x4.Transpose(matrix));
+            calls++;
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        _lightViewProj = Raymath.MatrixMultiply(view, proj);
+        return calls;
+    }
+
+    private void EnsureSceneTarget(int width, int height)
+    {
+        if (_scene.Id != 0 && _scene.Texture.Width == width && _scene.Texture.Height == height) return;
+        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        _scene = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Point);
+    }
+
+    private static RenderTexture2D LoadShadowMap(int size)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return target;
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Console.Error.WriteLine("renderer: the shadow map could not be made; drawing without shadows");
+            return default;
+        }
+        return target;
+    }
+
+    private void SetIfChanged(int loc, ref Vector3 last, Vector3 value)
+    {
+        if (value == last) return;
+        last = value;
+        Raylib.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Vec3);
+    }
+
+    private void SetIfChanged(int loc, ref Vector4 last, Vector4 value)
+    {
+        if (value == last) return;
+        last = value;
+        Raylib.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Vec4);
+    }
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_surface, loc, v, ShaderUniformDataType.Vec3);
+
+    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_surface, loc, v, ShaderUniformDataType.Vec2);
+
+    private static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     private void SaveScreenshotIfAsked()
     {
@@ -39,5 +412,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() { }
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _particles.Dispose();
+        _gpu.Dispose();
+        if (_shadowMap.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowMap.Id);
+            Rlgl.UnloadTexture(_shadowMap.Depth.Id);
+        }
+        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        Raylib.UnloadShader(_surface);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
+        Raylib.UnloadMesh(_skyDome);
+    }
 }

@@ -135,7 +135,13 @@ public static partial class Models
     public static SceneObject Grenade(Scene scene, SceneObject? parent = null) =>
         Part(scene, "Grenade", parent, GrenadeMesh.Value, Glossy, Vector3.Zero);
 
-    private static readonly Lazy<Mesh> TreeMesh = Cached("tree", b =>
+    /// <summary>The tree's mesh, for merging many into one (forests).</summary>
+    public static Mesh TreeMesh => TreeShape.Value;
+
+    /// <summary>The rock's mesh, for merging many into one.</summary>
+    public static Mesh RockMesh => RockShape.Value;
+
+    private static readonly Lazy<Mesh> TreeShape = Cached("tree", b =>
     {
         b.AddFrustum(V(0, 0, 0), V(0, 1.6f, 0), 0.2f, 0.13f, C(0x6A4428), 8);
         Rgba[] greens = [C(0x2F7A3A), C(0x3A8C40), C(0x48A04A)];
@@ -145,9 +151,9 @@ public static partial class Models
 
     /// <summary>A low-poly fir tree, 5 m tall, standing on the origin.</summary>
     public static SceneObject Tree(Scene scene, SceneObject? parent = null) =>
-        Part(scene, "Tree", parent, TreeMesh.Value, Matte, Vector3.Zero);
+        Part(scene, "Tree", parent, TreeShape.Value, Matte, Vector3.Zero);
 
-    private static readonly Lazy<Mesh> RockMesh = Cached("rock", b =>
+    private static readonly Lazy<Mesh> RockShape = Cached("rock", b =>
     {
         var m = Meshes.Sphere(0.5f, 7, 5);
         var pos = (Vector3[])m.Positions.Clone();
@@ -166,5 +172,5 @@ public static partial class Models
 
     /// <summary>A rough boulder about 1.4 m across, centred on the origin.</summary>
     public static SceneObject Rock(Scene scene, SceneObject? parent = null) =>
-        Part(scene, "Rock", parent, RockMesh.Value, Matte, Vector3.Zero);
+        Part(scene, "Rock", parent, RockShape.Value, Matte, Vector3.Zero);
 }

@@ -43,8 +43,13 @@ public static partial class Models
     }
 
     /// <summary>A terrain from a height map (heights[x, z] in metres, one sample per <paramref name="cellSize"/>), centred on its object.</summary>
-    public static SceneObject Terrain(Scene scene, float[,] heights, float cellSize, SceneObject? parent = null, string name = "Terrain") =>
-        Part(scene, name, parent, Meshes.Terrain(heights, cellSize, TerrainColor), Ground, Vector3.Zero);
+    /// <remarks>Ground receives shadows but casts none: hills shading themselves are not worth a shadow pass over the whole map.</remarks>
+    public static SceneObject Terrain(Scene scene, float[,] heights, float cellSize, SceneObject? parent = null, string name = "Terrain")
+    {
+        var o = Part(scene, name, parent, Meshes.Terrain(heights, cellSize, TerrainColor), Ground, Vector3.Zero);
+        o.GetBehaviour<MeshRenderer>()!.CastShadows = false;
+        return o;
+    }
 
     /// <summary>Flat grass of the given size, its top at the object's origin.</summary>
     public static SceneObject GroundPlane(Scene scene, float width, float depth, SceneObject? parent = null, string name = "Ground")
@@ -62,7 +67,9 @@ public static partial class Models
             m.MarkChanged();
             return m;
         });
-        return Part(scene, name, parent, mesh, Ground, Vector3.Zero);
+        var o = Part(scene, name, parent, mesh, Ground, Vector3.Zero);
+        o.GetBehaviour<MeshRenderer>()!.CastShadows = false;
+        return o;
     }
 
     /// <summary>A wall block of the given size, centred on its object; the surface keeps its scale on any size.</summary>

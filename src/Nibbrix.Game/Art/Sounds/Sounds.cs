@@ -94,14 +94,18 @@ public static class Sounds
     };
 
     /// <summary>Every sound, for tools, tests and the showcase.</summary>
-    public static IReadOnlyList<AudioClip> All =>
+    public static IReadOnlyList<AudioClip> All => AllClips.Value;
+
+    private static readonly Lazy<AudioClip[]> AllClips = new(() =>
     [
         Pistol, Rifle, TommyGun, HeavyRifle, Shotgun, SniperRifle, MachineGun, Reload, Explosion, Pickup, CashRegister,
         Click, Alarm, Splash, Helicopter, Engine, DanceLoop, MenuMusic,
-    ];
+    ]);
 
     /// <summary>The seven gun shots in the shop's order.</summary>
-    public static IReadOnlyList<AudioClip> GunShotClips => [Pistol, Rifle, TommyGun, HeavyRifle, Shotgun, SniperRifle, MachineGun];
+    public static IReadOnlyList<AudioClip> GunShotClips => GunClips.Value;
+
+    private static readonly Lazy<AudioClip[]> GunClips = new(() => [Pistol, Rifle, TommyGun, HeavyRifle, Shotgun, SniperRifle, MachineGun]);
 
     private static Lazy<AudioClip> Make(string name) =>
         new(() => new AudioClip(name, Render(name), Synth.Rate), LazyThreadSafetyMode.ExecutionAndPublication);

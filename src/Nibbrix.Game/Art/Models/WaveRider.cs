@@ -1,0 +1,34 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Rendering;
+
+namespace Nibbrix.Game.Art.Models;
+
+/// <summary>Keeps a floating object on the moving water surface, rocking gently with the waves.</summary>
+public sealed class WaveRider : Behaviour
+{
+    /// <summary>The waves of the water it floats on.</summary>
+    public WaveSettings? Waves;
+
+    /// <summary>Height of the object's origin on still water.</summary>
+    public float RestHeight;
+
+    private Quaternion _baseRotation;
+
+    /// <inheritdoc />
+    protected override void OnStart() => _baseRotation = Transform.LocalRotation;
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (Waves is null) return;
+        var p = Transform.Position;
+        float t = Time.GameTime;
+        float h = Waves.HeightAt(p.X, p.Z, t);
+        // Tilt with the slope under the hull, sampled a metre to each side.
+        float dx = Waves.HeightAt(p.X + 1f, p.Z, t) - Waves.HeightAt(p.X - 1f, p.Z, t);
+        float dz = Waves.HeightAt(p.X, p.Z + 1f, t) - Waves.HeightAt(p.X, p.Z - 1f, t);
+        Transform.Position = p with { Y = RestHeight + h };
+        Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, dz * 0.5f, -dx * 0.5f) * _baseRotation;
+    }
+}
