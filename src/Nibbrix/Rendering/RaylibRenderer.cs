@@ -6,6 +6,7 @@ namespace Nibbrix.Desktop.Rendering;
 /// <summary>Draws the runtime's frame with raylib.</summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
+    private readonly UiRenderer _ui = new();
     private string? _screenshot;
 
     /// <summary>Draw calls issued in the last frame.</summary>
@@ -20,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(30, 40, 60, 255));
         Raylib.DrawText(runtime.ActiveScene.Name, 40, 40, 40, Color.RayWhite);
+        _ui.Draw(runtime);
         SaveScreenshotIfAsked();
         Raylib.EndDrawing();
     }
@@ -39,5 +41,5 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() { }
+    public void Dispose() => _ui.Dispose();
 }
