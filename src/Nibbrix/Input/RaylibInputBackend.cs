@@ -78,7 +78,8 @@ public sealed class RaylibInputBackend : IDisposable
         if (on)
         {
             Raylib.DisableCursor();
-            // The first delta after capturing jumps by the distance to the window centre.
+            // The first delta after capturing jumps by the distance to the window centre; the jump can land a
+            // frame late, so two samples are dropped (a thirtieth of a second of look).
             _dropDeltas = 2;
         }
         else
