@@ -125,7 +125,8 @@ public sealed class Harness : IDisposable
     public void PointerUp(int pointerId = -1)
     {
         if (pointerId < 0) { Input.SetMouseButton(-1 - pointerId, false); return; }
-        _touches.RemoveAll(t => t.FingerId == pointerId);
+        int i = IndexOfTouch(pointerId);
+        if (i >= 0) _touches.RemoveAt(i);
         PushTouches();
     }
 
@@ -155,10 +156,17 @@ public sealed class Harness : IDisposable
 
     private void SetTouch(int fingerId, Vector2 screen)
     {
-        int i = _touches.FindIndex(t => t.FingerId == fingerId);
+        int i = IndexOfTouch(fingerId);
         if (i >= 0) _touches[i] = new Touch(fingerId, screen);
         else _touches.Add(new Touch(fingerId, screen));
         PushTouches();
+    }
+
+    private int IndexOfTouch(int fingerId)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+            if (_touches[i].FingerId == fingerId) return i;
+        return -1;
     }
 
     private void PushTouches()

@@ -94,10 +94,16 @@ public sealed class Slider : Image, IPointerDownHandler, IDragHandler
             Fill.Pivot = new Vector2(0f, 0.5f);
             float h = Fill.Size.Y > 0f ? Fill.Size.Y : Size.Y;
             Fill.Size = new Vector2(Size.X * t, h);
-            if (Fill.Object is not null && Fill.Object.Parent == Object) Fill.Transform.LocalPosition = new Vector3(left, 0f);
+            if (Fill.Object is not null && Fill.Object.Parent == Object) Place(Fill.Transform, new Vector3(left, 0f));
         }
         if (Handle is not null && Handle.Object is not null && Handle.Object.Parent == Object)
-            Handle.Transform.LocalPosition = new Vector3(left.X + Size.X * t, left.Y, 0f);
+            Place(Handle.Transform, new Vector3(left.X + Size.X * t, left.Y, 0f));
+    }
+
+    // Runs every layout pass: only a real move touches the transform (and so the cached world matrices).
+    private static void Place(Transform t, Vector3 local)
+    {
+        if (t.LocalPosition != local) t.LocalPosition = local;
     }
 
     /// <inheritdoc />

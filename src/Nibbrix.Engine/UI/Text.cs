@@ -35,11 +35,29 @@ public sealed class Text : UiElement
         set
         {
             value ??= "";
+            _numberPrefix = null;
             if (string.Equals(_value, value, StringComparison.Ordinal)) return;
             _value = value;
             _utf8 = null;
             Version++;
         }
+    }
+
+    private string? _numberPrefix;
+    private int _number;
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by a whole number; when neither changed since the last call nothing is
+    /// formatted, so a HUD counter can be refreshed every frame without making garbage.
+    /// </summary>
+    public void SetNumber(int value, string prefix = "")
+    {
+        if (ReferenceEquals(prefix, _numberPrefix) && value == _number) return;
+        var digits = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Value = prefix.Length == 0 ? digits : string.Concat(prefix, digits);
+        // After the setter, which forgets the number of a value set directly.
+        _numberPrefix = prefix;
+        _number = value;
     }
 
     /// <summary>Glyph height in canvas units.</summary>

@@ -50,10 +50,11 @@ public sealed partial class UiSystem
         if (pointerId < 0)
         {
             if (input.PointerCaptured) return false;
-            return HitTest(input.MousePosition) is not null;
+            return HitTestLastLayout(input.MousePosition) is not null;
         }
-        foreach (var t in input.Touches)
-            if (t.FingerId == pointerId) return HitTest(t.Position) is not null;
+        var touches = input.Touches;
+        for (int t = 0; t < touches.Count; t++)
+            if (touches[t].FingerId == pointerId) return HitTestLastLayout(touches[t].Position) is not null;
         return false;
     }
 
@@ -76,7 +77,7 @@ public sealed partial class UiSystem
             if (target is not null) Send(target, Kind.Scroll, new PointerEvent(-1, mouse, Vector2.Zero, 0, mouse, input.Wheel));
         }
 
-        _hovered = input.PointerCaptured || input.Touches.Count > 0 ? null : HitTest(mouse);
+        _hovered = input.PointerCaptured || input.Touches.Count > 0 ? null : HitTestLastLayout(mouse);
     }
 
     private void DispatchMouseButton(InputState input, int button, Vector2 position)

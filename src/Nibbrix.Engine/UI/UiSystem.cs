@@ -86,6 +86,9 @@ public sealed partial class UiSystem
     /// <summary>What the last layout pass found to draw, in draw order.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _drawList;
 
+    /// <summary>The same as <see cref="DrawList"/>, without copying the items (renderers).</summary>
+    public ReadOnlySpan<UiDrawItem> DrawItems => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList);
+
     internal void AddCanvas(Canvas c)
     {
         c.Sequence = ++_canvasSequence;
@@ -120,12 +123,18 @@ public sealed partial class UiSystem
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            Visit(c.Object, c, scale, size, UiRect.Everything, clipped: false, alpha: 1f, topLevel: true);
+            // Positions are summed down the hierarchy (UI does not rotate), starting from the canvas object's parent.
+            var t = c.Transform;
+            var p = t.Position;
+            var local = t.LocalPosition;
+            var origin = new Vector2(p.X - local.X, p.Y - local.Y);
+            Visit(c.Object, c, scale, size, origin, Vector2.One, UiRect.Everything, clipped: false, alpha: 1f, topLevel: true);
         }
         _listDirty = false;
     }
 
-    private void Visit(SceneObject o, Canvas canvas, float scale, Vector2 size, UiRect clip, bool clipped, float alpha, bool topLevel)
+    private void Visit(SceneObject o, Canvas canvas, float scale, Vector2 size, Vector2 parentOrigin, Vector2 parentScale,
+        UiRect clip, bool clipped, float alpha, bool topLevel)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var behaviours = o.BehaviourList;
@@ -136,33 +145,51 @@ public sealed partial class UiSystem
         for (int i = 0; i < behaviours.Count; i++)
         {
             if (behaviours[i] is not UiElement e || !e.IsActiveAndEnabled) continue;
-            hasElement = true;
             e.CanvasCache = canvas;
-            ApplyAnchor(e, size, topLevel);
+            // The first element of an object places it; others on the same object follow.
+            if (!hasElement) ApplyAnchor(e, size, topLevel);
+            else e.LayoutSize = size;
+            hasElement = true;
             e.OnLayout();
-            var r = e.CanvasRect;
-            var rect = new UiRect(r.Min * scale, r.Max * scale);
-            float a = alpha * MathUtil.Clamp01(e.Alpha);
-            float objectScale = e.Size.Y > 0f && r.Height > 0f ? r.Height / e.Size.Y : 1f;
-            _drawList.Add(new UiDrawItem(e, rect, clip, clipped, a, scale * objectScale));
-            childAlpha = a * e.ChildAlphaFactor;
-            if (e.ClipsChildren)
+        }
+
+        var t = o.Transform;
+        var lp = t.LocalPosition;
+        var ls = t.LocalScale;
+        var origin = parentOrigin + parentScale * new Vector2(lp.X, lp.Y);
+        var objectScale = parentScale * new Vector2(ls.X, ls.Y);
+
+        if (hasElement)
+        {
+            for (int i = 0; i < behaviours.Count; i++)
             {
-                childClip = childClip.Intersect(rect);
-                childClipped = true;
+                if (behaviours[i] is not UiElement e || !e.IsActiveAndEnabled) continue;
+                var sized = e.Size * objectScale;
+                var min = origin - e.Pivot * sized;
+                var rect = new UiRect(min * scale, (min + sized) * scale);
+                float a = alpha * MathUtil.Clamp01(e.Alpha);
+                _drawList.Add(new UiDrawItem(e, rect, clip, clipped, a, scale * objectScale.Y));
+                childAlpha = a * e.ChildAlphaFactor;
+                if (e.ClipsChildren)
+                {
+                    childClip = childClip.Intersect(rect);
+                    childClipped = true;
+                }
             }
         }
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
-            Visit(children[i], canvas, scale, size, childClip, childClipped, childAlpha, topLevel && !hasElement);
+            Visit(children[i], canvas, scale, size, origin, objectScale, childClip, childClipped, childAlpha, topLevel && !hasElement);
     }
 
     private static void ApplyAnchor(UiElement e, Vector2 canvasSize, bool topLevel)
     {
         if (e.StretchToCanvas)
         {
+            // Only real changes touch the transform, so cached world matrices below stay valid.
             e.Size = canvasSize;
-            e.CanvasPosition = canvasSize * e.Pivot;
+            var at = canvasSize * e.Pivot;
+            if (e.CanvasPosition != at) e.CanvasPosition = at;
             e.LayoutSize = canvasSize;
             return;
         }
@@ -180,9 +207,16 @@ public sealed partial class UiSystem
     public UiElement? HitTest(Vector2 screen)
     {
         if (_listDirty) RefreshLayout();
-        for (int i = _drawList.Count - 1; i >= 0; i--)
+        return HitTestLastLayout(screen);
+    }
+
+    /// <summary>Hit test against the last layout, even when a handler has changed things since (hover, over-UI checks).</summary>
+    private UiElement? HitTestLastLayout(Vector2 screen)
+    {
+        var items = DrawItems;
+        for (int i = items.Length - 1; i >= 0; i--)
         {
-            var item = _drawList[i];
+            ref readonly var item = ref items[i];
             var e = item.Element;
             if (!e.RaycastTarget || !e.IsActiveAndEnabled) continue;
             if (item.Clipped && !item.Clip.Contains(screen)) continue;

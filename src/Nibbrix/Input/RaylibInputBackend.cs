@@ -1,24 +1,182 @@
+using System.Numerics;
 using Nibbrix.Engine.Input;
 using Raylib_cs;
 
 namespace Nibbrix.Desktop.Input;
 
-/// <summary>Feeds keyboard, mouse, gamepad and touch into the engine's input state.</summary>
+/// <summary>
+/// Feeds keyboard, mouse, gamepad and touch into the engine's input state before each frame.
+/// W/A/S/D (or the left stick) drive the axes "Horizontal" and "Vertical"; the captured mouse (or the right stick)
+/// the look delta; virtual buttons "Fire", "Reload", "Jump", "Grenade", "PowerUp", "Pause", "SteerLeft",
+/// "SteerRight" follow the usual PC and gamepad bindings. A click into the 3D view captures the cursor where the
+/// game allows it; Tab or Esc releases it (Esc pauses only when the cursor is free).
+/// </summary>
 public sealed class RaylibInputBackend : IDisposable
 {
-    /// <summary>Creates the backend; desktop options live in the data dir.</summary>
-    public RaylibInputBackend(string dataDir) => _ = dataDir;
+    /// <summary>Look units per second at full right-stick deflection, before the sensitivity.</summary>
+    public const float StickLookSpeed = 900f;
+
+    private const float StickDeadZone = 0.18f;
+    private const int MaxTouches = 10;
+
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private bool _captured;
+    private int _dropDeltas;
+    private bool _mouseFiring;
+    private bool _escapeReleasing;
+
+    /// <summary>Creates the backend; the desktop options are read from the data dir (problems go to <paramref name="log"/>, else stderr).</summary>
+    public RaylibInputBackend(string dataDir, Action<string>? log = null)
+    {
+        Options = DesktopOptions.Load(dataDir, log ?? Console.Error.WriteLine);
+    }
+
+    /// <summary>Mouse sensitivity, invert Y and field of view of this run.</summary>
+    public DesktopOptions Options { get; }
+
+    /// <summary>True while the cursor is captured for mouse look.</summary>
+    public bool CursorCaptured => _captured;
 
     /// <summary>Reads the devices into the input state for the coming frame.</summary>
     public void Poll(InputState input)
     {
-        int h = Raylib.GetScreenHeight();
-        input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), h);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        input.ScreenSize = new Vector2(w, h);
+        foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyDown(rl));
+
+        UpdateCapture(input);
+        ReadPointers(input, h);
+        ReadLook(input);
+        ReadAxes(input);
+        ReadButtons(input);
+    }
+
+    private void UpdateCapture(InputState input)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        bool release = escape || Raylib.IsKeyPressed(KeyboardKey.Tab) || !focused;
+        if (_captured && release)
+        {
+            // Esc gives the cursor back first; only a second press pauses.
+            if (escape) _escapeReleasing = true;
+            input.PointerCaptureWanted = false;
+            SetCaptured(false);
+        }
+        else if (input.PointerCaptureWanted != _captured && focused)
+        {
+            SetCaptured(input.PointerCaptureWanted);
+        }
+        if (!Raylib.IsKeyDown(KeyboardKey.Escape)) _escapeReleasing = false;
+        input.PointerCaptured = _captured;
+    }
+
+    private void SetCaptured(bool on)
+    {
+        if (on == _captured) return;
+        _captured = on;
+        if (on)
+        {
+            Raylib.DisableCursor();
+            // The first delta after capturing jumps by the distance to the window centre; the jump can land a
+            // frame late, so two samples are dropped (a thirtieth of a second of look).
+            _dropDeltas = 2;
+        }
+        else
+        {
+            Raylib.EnableCursor();
+            _mouseFiring = false;
+        }
+    }
+
+    private void ReadPointers(InputState input, int h)
+    {
         var m = Raylib.GetMousePosition();
-        input.MousePosition = new System.Numerics.Vector2(m.X, h - m.Y);
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.MousePosition = new Vector2(m.X, h - m.Y);
+
+        int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            _touches[i] = new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y));
+        }
+        input.SetTouches(_touches.AsSpan(0, count));
+        // Where raylib reports real touches it also turns the first into the left button; the touch events
+        // carry the press, so the mouse stays up (else a tap would click twice). The mouse follows the primary touch.
+        if (count > 0) input.MousePosition = _touches[0].Position;
+        input.SetMouseButton(0, count == 0 && Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.Wheel = Raylib.GetMouseWheelMove();
+    }
+
+    private void ReadLook(InputState input)
+    {
+        var look = Vector2.Zero;
+        float sensitivity = Options.MouseSensitivity;
+        if (_captured)
+        {
+            var d = Raylib.GetMouseDelta();
+            if (_dropDeltas > 0) _dropDeltas--;
+            else look += new Vector2(d.X, -d.Y) * sensitivity; // screen y grows downwards; look y up is positive
+        }
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var stick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+            look += stick * StickLookSpeed * sensitivity * Raylib.GetFrameTime();
+        }
+        if (Options.InvertY) look.Y = -look.Y;
+        input.LookDelta = look;
+    }
+
+    private static void ReadAxes(InputState input)
+    {
+        float x = Key(KeyboardKey.D) - Key(KeyboardKey.A);
+        float y = Key(KeyboardKey.W) - Key(KeyboardKey.S);
+        if (x == 0f && y == 0f && Raylib.IsGamepadAvailable(0))
+        {
+            var stick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            x = stick.X;
+            y = stick.Y;
+        }
+        input.SetAxis("Horizontal", x);
+        input.SetAxis("Vertical", y);
+    }
+
+    private void ReadButtons(InputState input)
+    {
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool Pad(GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
+
+        // Only a press made while looking around fires; the click that captured the cursor does not.
+        if (_captured && Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouseFiring = true;
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left)) _mouseFiring = false;
+        bool trigger = pad && (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.3f || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
+        float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+
+        input.SetButton("Fire", _mouseFiring || trigger);
+        input.SetButton("Reload", Raylib.IsKeyDown(KeyboardKey.R) || Pad(GamepadButton.RightFaceLeft));
+        input.SetButton("Jump", Raylib.IsKeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown));
+        input.SetButton("Grenade", Raylib.IsKeyDown(KeyboardKey.G) || Pad(GamepadButton.RightFaceRight));
+        input.SetButton("PowerUp", Raylib.IsKeyDown(KeyboardKey.Q) || Pad(GamepadButton.RightFaceUp));
+        input.SetButton("Pause", (Raylib.IsKeyDown(KeyboardKey.Escape) && !_escapeReleasing) || Pad(GamepadButton.MiddleRight));
+        input.SetButton("SteerLeft", Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) || stickX < -0.5f);
+        input.SetButton("SteerRight", Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) || stickX > 0.5f);
+    }
+
+    private static float Key(KeyboardKey k) => Raylib.IsKeyDown(k) ? 1f : 0f;
+
+    private static Vector2 DeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len < StickDeadZone) return Vector2.Zero;
+        // Rescale so movement starts at 0 just outside the dead zone.
+        return v / len * MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
     }
 
     /// <inheritdoc />
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (_captured) SetCaptured(false);
+    }
 }

@@ -117,6 +117,26 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_counter_set_as_a_number_is_formatted_only_when_it_changes()
+    {
+        using var h = new Harness();
+        Text? text = null;
+        h.Build(scene => text = Element<Text>(Canvas(scene), "Money", new Vector2(100, 680), new Vector2(200, 40)));
+
+        text!.SetNumber(120, "$ ");
+        var shown = text.Value;
+        text.SetNumber(120, "$ ");
+        Assert.Same(shown, text.Value);
+        Assert.Equal("$ 120", shown);
+
+        text.SetNumber(-5);
+        Assert.Equal("-5", text.Value);
+        text.Value = "paused";
+        text.SetNumber(-5);
+        Assert.Equal("-5", text.Value);
+    }
+
+    [Fact]
     public void Gui_labels_of_a_frame_are_the_ones_drawn_in_that_frames_gui_pass()
     {
         using var h = new Harness();

@@ -1,0 +1,55 @@
+using Nibbrix.Desktop.Rendering;
+
+namespace Nibbrix.Engine.Tests.UI;
+
+public sealed class FontLocatorTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "nibbrix-fonts-" + Guid.NewGuid().ToString("N"));
+
+    public FontLocatorTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(null, "no font")]
+    [InlineData("", "no font")]
+    [InlineData("/no/such/dir/DejaVuSans.ttf", "no such file")]
+    [InlineData("{dir}/readme.txt", "not a TrueType")]
+    [InlineData("{dir}/missing.otf", "no such file")]
+    public void A_bogus_fontconfig_answer_gives_no_font_and_one_log_line_so_the_built_in_font_is_used(string? answer, string reason)
+    {
+        File.WriteAllText(Path.Combine(_dir, "readme.txt"), "hello");
+        var log = new List<string>();
+        var file = FontLocator.Find(["DejaVu Sans:bold"], _ => answer?.Replace("{dir}", _dir), log.Add);
+
+        Assert.Null(file);
+        Assert.Contains(reason, Assert.Single(log));
+    }
+
+    [Fact]
+    public void The_first_pattern_that_names_a_real_font_file_wins_and_a_failing_query_is_only_logged()
+    {
+        var font = Path.Combine(_dir, "Face-Bold.ttf");
+        File.WriteAllBytes(font, [0, 1, 0, 0]);
+        var log = new List<string>();
+        string? Query(string pattern) => pattern switch
+        {
+            "broken" => throw new InvalidOperationException("fc-match crashed"),
+            "elsewhere" => "/nowhere/Face.ttf",
+            _ => font + "\n",
+        };
+
+        Assert.Equal(font, FontLocator.Find(["broken", "elsewhere", "sans-serif:bold"], Query, log.Add));
+        Assert.Equal(2, log.Count);
+        Assert.Contains("fc-match crashed", log[0]);
+    }
+
+    [Fact]
+    public void A_missing_fontconfig_program_answers_nothing_instead_of_throwing()
+    {
+        Assert.Null(FontLocator.RunFcMatch("DejaVu Sans", program: "nibbrix-no-such-fc-match"));
+        var log = new List<string>();
+        Assert.Null(FontLocator.Find(FontLocator.BoldPatterns, p => FontLocator.RunFcMatch(p, "nibbrix-no-such-fc-match"), log.Add));
+        Assert.Equal(FontLocator.BoldPatterns.Length, log.Count);
+    }
+}
