@@ -1,0 +1,73 @@
+using Nibbrix.Engine;
+using Nibbrix.Engine.Animation;
+using Nibbrix.Engine.Navigation;
+using Nibbrix.Engine.Physics;
+using Nibbrix.Game.Player;
+using Nibbrix.Game.State;
+
+namespace Nibbrix.Game.Enemies;
+
+/// <summary>A guard's attack: chases its target, hurts every player body within reach, and leaves when the run ends.</summary>
+public sealed class SkeletonContoller : Behaviour
+{
+    public float lookRadius = 10f;
+    public Transform? target;
+    public NavAgent? agent;
+    public Animator? SkeletonAnim;
+    public float targetradius = 5f;
+    public float damage = 50f;
+    public SceneObject? AttackSound;
+    public SceneObject? GameOver;
+    public SceneObject? LevelUp;
+    public SceneObject? Resume;
+
+    private Animator? _ownAnimator;
+    private readonly List<Collider> _inReach = new();
+
+    protected internal override void OnStart()
+    {
+        target = GameManager.instance?.Skeleton?.Transform;
+        agent = GetBehaviour<NavAgent>();
+        _ownAnimator = GetBehaviour<Animator>();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (_ownAnimator is not null && _ownAnimator.GetBool("attack")) AttackSound?.SetActive(true);
+        if (GameOver is { ActiveInHierarchy: true }) Leave();
+        if (LevelUp is { ActiveInHierarchy: true }) Leave();
+        if (Resume is { ActiveInHierarchy: true }) AttackSound?.SetActive(false);
+
+        if (target is null || target.Owner.IsDestroyed) return;
+        float d = System.Numerics.Vector3.Distance(target.Position, Transform.Position);
+        if (d > lookRadius) return;
+        agent?.SetDestination(target.Position);
+        SkeletonAnim?.SetBool("isrunning", true);
+        _ownAnimator?.SetBool("attack", false);
+
+        if (agent is null || d > agent.StoppingDistance) return;
+        _ownAnimator?.SetBool("attack", true);
+        _inReach.Clear();
+        Scene.Physics.OverlapSphere(Transform.Position, targetradius, _inReach);
+        foreach (var c in _inReach)
+        {
+            var health = c.Object.GetBehaviour<PlayerHealth>();
+            if (health is null) continue;
+            health.TakeDamage(damage * Time.FrameTime);
+            if (health.health <= 0f) Object.Destroy();
+        }
+        FaceTarget();
+    }
+
+    public void FaceTarget()
+    {
+        if (target is not null) FacingRule.Face(Transform, target, Time.FrameTime);
+    }
+
+    private void Leave()
+    {
+        if (agent is not null) agent.IsStopped = true;
+        AttackSound?.SetActive(false);
+        Object.Destroy();
+    }
+}

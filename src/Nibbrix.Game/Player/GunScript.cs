@@ -1,0 +1,113 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Animation;
+using Nibbrix.Engine.Audio;
+using Nibbrix.Engine.Effects;
+using Nibbrix.Engine.Rendering;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.Enemies;
+
+namespace Nibbrix.Game.Player;
+
+/// <summary>
+/// One gun: fires at its rate while the fire control is held, casts a ray from the view camera, damages and
+/// pushes what it hits, reloads by itself when empty or when the reload control is pressed.
+/// </summary>
+public sealed class GunScript : Behaviour
+{
+    public float damage = 10f;
+    public float range = 100f;
+    public Camera? fpscam;
+    public float fireRate = 30f;
+    public float impactForce = 30f;
+    public AudioSource? audio;
+    public AudioSource? audio1;
+    public SceneObject? impatEffect;
+    public SceneObject? impatEffect1;
+    private float nextTimeToFire;
+    public ParticleEffect? particle1;
+    public ParticleEffect? particle2;
+    public Recoil? recoil;
+    public int MaxAmmo = 6;
+    private int currentAmmo;
+    public float reloadTime = 1f;
+    private bool isReloading;
+    public Animator? Animation;
+    public SceneObject? buttonWait;
+    public bool isFiring;
+    public SceneObject? TriggerDownImg;
+    public Text? AmmoText;
+
+    private readonly State.NumberLabel _ammo = new("Ammo: ");
+
+    /// <summary>Rounds left in the magazine.</summary>
+    public int CurrentAmmo => currentAmmo;
+
+    /// <summary>True while a reload runs.</summary>
+    public bool IsReloading => isReloading;
+
+    protected internal override void OnStart() => currentAmmo = MaxAmmo;
+
+    protected internal override void OnFrame()
+    {
+        if (AmmoText is not null) AmmoText.Value = _ammo.For(currentAmmo);
+        if (isReloading) return;
+        if (currentAmmo <= 0)
+        {
+            StartSequence(Reload());
+            return;
+        }
+        if (isFiring)
+        {
+            if (Time.GameTime >= nextTimeToFire)
+            {
+                nextTimeToFire = Time.GameTime + 1f / fireRate;
+                recoil?.Fire();
+                Shoot();
+                TriggerDownImg?.SetActive(true);
+            }
+            return;
+        }
+        TriggerDownImg?.SetActive(false);
+    }
+
+    public void TriggerDown(bool fire) => isFiring = fire;
+
+    public void ReloadButton() => StartSequence(Reload());
+
+    public IEnumerator<Wait> Reload()
+    {
+        isReloading = true;
+        buttonWait?.SetActive(true);
+        Animation?.SetBool("Reloading", true);
+        audio1?.Play();
+        yield return Wait.Seconds(reloadTime);
+        buttonWait?.SetActive(false);
+        Animation?.SetBool("Reloading", false);
+        isReloading = false;
+        currentAmmo = MaxAmmo;
+    }
+
+    public void Shoot()
+    {
+        particle1?.Play();
+        particle2?.Play();
+        currentAmmo--;
+        audio?.Play();
+        if (fpscam is null) return;
+        var eye = fpscam.Transform;
+        if (!Scene.Physics.Raycast(eye.Position, eye.Forward, range, out var hit)) return;
+
+        var hitObject = hit.Object;
+        Runtime.Log.Write(hitObject.Name);
+        var facing = MathUtil.LookRotation(hit.Normal, Vector3.UnitY);
+        var target = hitObject.GetBehaviour<Target>();
+        if (target is not null)
+        {
+            target.TakeDamage(damage);
+            if (impatEffect1 is not null) Instantiate(impatEffect1, hit.Point, facing);
+        }
+        if (hitObject.Tag == "Grond" && impatEffect is not null) Instantiate(impatEffect, hit.Point, facing);
+        hit.Body?.AddForce(-hit.Normal * impactForce);
+    }
+}

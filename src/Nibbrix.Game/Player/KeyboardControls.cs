@@ -1,0 +1,49 @@
+using Nibbrix.Engine;
+using Nibbrix.Game.State;
+
+namespace Nibbrix.Game.Player;
+
+/// <summary>
+/// The desktop bindings of the on-screen controls: the "Fire", "Reload" and "Pause" buttons call the same
+/// operations as the fire, reload and pause controls do.
+/// </summary>
+public sealed class KeyboardControls : Behaviour
+{
+    public GunScript[] Guns = Array.Empty<GunScript>();
+    public SceneObject? PauseButton;
+    public SceneObject? PausePanel;
+
+    private bool _firing;
+
+    protected internal override void OnFrame()
+    {
+        var input = Runtime.Input;
+        var gun = ActiveGun();
+        if (gun is not null)
+        {
+            bool fire = input.GetButton("Fire");
+            if (fire != _firing)
+            {
+                _firing = fire;
+                gun.TriggerDown(fire);
+            }
+            if (input.GetButtonDown("Reload")) gun.ReloadButton();
+        }
+        if (input.GetButtonDown("Pause")) TogglePause();
+    }
+
+    private void TogglePause()
+    {
+        var manager = GameManager.instance;
+        if (manager is null) return;
+        if (PausePanel is { ActiveInHierarchy: true }) manager.ResumeGame();
+        else if (PauseButton is { ActiveInHierarchy: true }) manager.PauseGame(); // not once the run has ended
+    }
+
+    private GunScript? ActiveGun()
+    {
+        foreach (var g in Guns)
+            if (g.IsActiveAndEnabled) return g;
+        return null;
+    }
+}

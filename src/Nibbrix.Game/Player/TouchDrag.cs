@@ -1,0 +1,17 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.UI;
+
+namespace Nibbrix.Game.Player;
+
+/// <summary>Lets the player drag a control around the screen; its pivot follows the pointer.</summary>
+public sealed class TouchDrag : Behaviour, IDragHandler
+{
+    public void OnDrag(PointerEvent e)
+    {
+        var canvas = Object.GetBehaviourInParent<Canvas>();
+        var mouse = Runtime.Input.MousePosition;
+        var p = canvas is null ? mouse : canvas.ScreenToCanvas(mouse);
+        Transform.Position = new Vector3(p.X, p.Y, 0f);
+    }
+}
