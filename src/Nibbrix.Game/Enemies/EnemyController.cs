@@ -22,7 +22,7 @@ public sealed class EnemyController : Behaviour
     public Target? tar;
     public SceneObject? stone;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         int levelAt = Runtime.Prefs.GetInt("levelAt", 3);
         target = Runtime.Scenes.ActiveIndex >= levelAt ? GameManager.instance?.player?.Transform : null;
@@ -34,7 +34,7 @@ public sealed class EnemyController : Behaviour
         stone = Scene.FindPath("/Stone");
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if ((stone is null || stone.IsDestroyed) && happy is not null && happy.GetBool("dancing"))
         {

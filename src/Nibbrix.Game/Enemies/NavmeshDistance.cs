@@ -11,9 +11,9 @@ public sealed class NavmeshDistance : Behaviour
     public float DistanceRadius = 1f;
     public NavAgent? agent;
 
-    protected internal override void OnStart() => agent = GetBehaviour<NavAgent>();
+    protected override void OnStart() => agent = GetBehaviour<NavAgent>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Anim is not null && agent is not null && Anim.GetBool("dancing")) agent.Radius = DistanceRadius;
     }

@@ -24,14 +24,14 @@ public sealed class SkeletonContoller : Behaviour
     private Animator? _ownAnimator;
     private readonly List<Collider> _inReach = new();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         target = GameManager.instance?.Skeleton?.Transform;
         agent = GetBehaviour<NavAgent>();
         _ownAnimator = GetBehaviour<Animator>();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_ownAnimator is not null && _ownAnimator.GetBool("attack")) AttackSound?.SetActive(true);
         if (GameOver is { ActiveInHierarchy: true }) Leave();

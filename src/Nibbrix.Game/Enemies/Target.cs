@@ -20,7 +20,7 @@ public sealed class Target : Behaviour
     public SkeletonContoller? skeleController;
     public AudioSource? dieSound;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         die = GetBehaviour<Animator>();
         collider = GetBehaviour<Collider>();

@@ -12,13 +12,13 @@ public sealed class Enemyrespawn : Behaviour
     public string EnemyName = "";
     public SceneObject? LastEnemy;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Death = false;
         Object.Name = EnemyName + "spawn point";
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Death) Timer += Time.FrameTime;
         if (Timer < Cooldown || Enemy is null) return;

@@ -8,7 +8,7 @@ public sealed class DisableAtGameOver : Behaviour
     public SceneObject? GameOverUI;
     public SceneObject? ForDance;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (GameOverUI is not { ActiveInHierarchy: true }) return;
         Scene.FindWithTag("HappyIdle")?.SetActive(false);

@@ -23,15 +23,15 @@ public sealed class Stone : Behaviour
     public SceneObject? PauseUI;
     public int nextSceneLoad;
 
-    protected internal override void OnStart() => nextSceneLoad = Runtime.Scenes.ActiveIndex + 1;
+    protected override void OnStart() => nextSceneLoad = Runtime.Scenes.ActiveIndex + 1;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (GameOver is { ActiveInHierarchy: true }) Targetimg?.SetActive(false);
         if (LevelUpUI is { ActiveInHierarchy: true }) Targetimg?.SetActive(false);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var entering = other.Object;
         if (entering.Tag == "HappyIdle")

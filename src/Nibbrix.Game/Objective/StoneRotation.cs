@@ -8,5 +8,5 @@ public sealed class StoneRotation : Behaviour
 {
     public float angle = 35f;
 
-    protected internal override void OnFrame() => Transform.RotateLocal(new Vector3(0f, angle * Time.FrameTime, 0f));
+    protected override void OnFrame() => Transform.RotateLocal(new Vector3(0f, angle * Time.FrameTime, 0f));
 }

@@ -21,7 +21,7 @@ public class FixedTouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerUp(PointerEvent e) => Pressed = false;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!Pressed)
         {

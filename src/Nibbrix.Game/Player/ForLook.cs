@@ -10,9 +10,9 @@ public sealed class ForLook : Behaviour
 
     private FirstPersonBody? _body;
 
-    protected internal override void OnStart() => _body = GetBehaviour<FirstPersonBody>();
+    protected override void OnStart() => _body = GetBehaviour<FirstPersonBody>();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_body is not null && TouchField is not null) _body.LookAxis = TouchField.TouchDist;
     }

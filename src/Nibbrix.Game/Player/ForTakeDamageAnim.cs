@@ -9,7 +9,7 @@ public sealed class ForTakeDamageAnim : Behaviour
     public SceneObject? LevelUP;
     public SceneObject? TakeDamageAnim;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (GameOver is { ActiveInHierarchy: true }) TakeDamageAnim?.SetActive(false);
         if (LevelUP is { ActiveInHierarchy: true }) TakeDamageAnim?.SetActive(false);

@@ -46,9 +46,9 @@ public sealed class GunScript : Behaviour
     /// <summary>True while a reload runs.</summary>
     public bool IsReloading => isReloading;
 
-    protected internal override void OnStart() => currentAmmo = MaxAmmo;
+    protected override void OnStart() => currentAmmo = MaxAmmo;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (AmmoText is not null) AmmoText.Value = _ammo.For(currentAmmo);
         if (isReloading) return;

@@ -10,7 +10,7 @@ public sealed class HealthGradient : Behaviour
     public Image? fill;
     public Slider? HealthSlider;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (fill is null || HealthSlider is null) return;
         float range = HealthSlider.MaxValue - HealthSlider.MinValue;

@@ -15,7 +15,7 @@ public sealed class KeyboardControls : Behaviour
 
     private bool _firing;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var input = Runtime.Input;
         var gun = ActiveGun();

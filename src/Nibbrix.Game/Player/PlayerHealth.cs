@@ -18,9 +18,9 @@ public sealed class PlayerHealth : Behaviour
 
     private readonly State.NumberLabel _label = new(" ", "%");
 
-    protected internal override void OnStart() => health = 100f;
+    protected override void OnStart() => health = 100f;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (HealthText is not null) HealthText.Value = _label.For((long)MathF.Round(health, MidpointRounding.AwayFromZero));
         if (HealthSlider is not null) HealthSlider.Value = health;

@@ -34,7 +34,7 @@ public sealed class Recoil : Behaviour
         CurrentRecoil3 += new Vector3(kx, ky, k.Z);
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         float dt = Clock.FixedStep;
         CurrentRecoil1 = MathUtil.Lerp(CurrentRecoil1, Vector3.Zero, Recoil1 * dt);

@@ -7,7 +7,7 @@ public sealed class CompletedLevels : Behaviour
 {
     public SceneObject? Stone;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Stone = Scene.Find("Stone");
         int levelAt = Runtime.Prefs.GetInt("levelAt", 3);

@@ -39,7 +39,7 @@ public sealed class GameControlScript : Behaviour
     private readonly NumberLabel _stones = new(": ");
     private readonly NumberLabel _bombs = new(" ");
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var prefs = Runtime.Prefs;
         moneyAmount = prefs.GetInt("MoneyAmount", 0);
@@ -63,7 +63,7 @@ public sealed class GameControlScript : Behaviour
         MachineGun?.SetActive(equipMachineGun == 1);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (moneyText is not null) moneyText.Value = _money.For(moneyAmount);
         if (StonesText is not null) StonesText.Value = _stones.For(stonesAmount);

@@ -23,9 +23,9 @@ public sealed class GameManager : Behaviour
 
     private readonly NumberLabel _percent = new("", "%");
 
-    protected internal override void OnCreated() => instance = this;
+    protected override void OnCreated() => instance = this;
 
-    protected internal override void OnStart() => ButtonHit = ClickSound.Find(Scene);
+    protected override void OnStart() => ButtonHit = ClickSound.Find(Scene);
 
     public void Restart()
     {

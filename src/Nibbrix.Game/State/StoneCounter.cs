@@ -10,5 +10,5 @@ public sealed class StoneCounter : Behaviour
 
     private readonly NumberLabel _label = new("Stones : ");
 
-    protected internal override void OnGui() => Gui.Label(Runtime, 10, 10, 100, 20, _label.For(Stone));
+    protected override void OnGui() => Gui.Label(Runtime, 10, 10, 100, 20, _label.For(Stone));
 }

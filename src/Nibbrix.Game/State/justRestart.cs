@@ -8,7 +8,7 @@ public sealed class justRestart : Behaviour
 {
     public AudioSource? ButtonHit;
 
-    protected internal override void OnStart() => ButtonHit = ClickSound.Find(Scene);
+    protected override void OnStart() => ButtonHit = ClickSound.Find(Scene);
 
     public void Restart()
     {

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Animation;
+using Nibbrix.Engine.Audio;
+using Nibbrix.Engine.Navigation;
+using Nibbrix.Engine.Physics;
+using Nibbrix.Game.Art.Models;
+using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.Enemies;
+
+namespace Nibbrix.Game.Prefabs;
+
+/// <summary>Tuning of one guard, as a level file may set it.</summary>
+public sealed record GuardTuning(float LookRadius = 10f, float Health = 50f, float Damage = 50f, float Reach = 5f, float Speed = 3.5f);
+
+/// <summary>
+/// A skeleton guard: model, navigation agent, collider, kinematic body, animation, the chase, the attack and the
+/// damage it can take; tagged "HappyIdle" so the Stone knows it.
+/// </summary>
+public static class GuardPrefab
+{
+    private static readonly Lazy<AnimatorController> Controller = new(AnimatorPresets.Humanoid);
+
+    /// <summary>The panels it watches; wired by the level builder.</summary>
+    public sealed record Panels(SceneObject? GameOver, SceneObject? LevelUp, SceneObject? Resume);
+
+    /// <summary>Places a guard.</summary>
+    public static SceneObject Build(Scene scene, Vector3 position, float yaw, GuardTuning tuning, Panels panels)
+    {
+        var guard = scene.Create("Guard");
+        guard.Tag = "HappyIdle";
+        guard.Transform.Position = position;
+        guard.Transform.Rotation = MathUtil.Yaw(yaw);
+        var model = Models.Skeleton(scene, guard);
+        model.Name = "Model";
+
+        var animator = guard.Add(new Animator { Controller = Controller.Value });
+        guard.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+        guard.Add(new RigidBody { Kind = BodyKind.Kinematic, Mass = 60f });
+        var agent = guard.Add(new NavAgent
+        {
+            Speed = tuning.Speed,
+            StoppingDistance = 1.6f,
+            Radius = 0.45f,
+            Acceleration = 12f,
+            TurnSpeed = 540f,
+        });
+        _ = agent;
+
+        var attackSound = scene.Create("AttackSound", guard);
+        attackSound.Add(new AudioSource { Clip = Sounds.Click, Loop = true, PlayOnStart = true, Volume = 0.5f, Pitch = 0.6f });
+        attackSound.SetActive(false);
+
+        guard.Add(new AudioSource { Clip = Sounds.Click, Volume = 0.9f, Pitch = 0.5f }); // the death rattle
+
+        guard.Add(new EnemyController { lookRadius = tuning.LookRadius, happy = animator });
+        guard.Add(new SkeletonContoller
+        {
+            lookRadius = tuning.LookRadius,
+            SkeletonAnim = animator,
+            targetradius = tuning.Reach,
+            damage = tuning.Damage,
+            AttackSound = attackSound,
+            GameOver = panels.GameOver,
+            LevelUp = panels.LevelUp,
+            Resume = panels.Resume,
+        });
+        guard.Add(new Target { health = tuning.Health, AttackSound = attackSound });
+        guard.Add(new NavmeshDistance { Anim = animator, DistanceRadius = 1f });
+        return guard;
+    }
+}

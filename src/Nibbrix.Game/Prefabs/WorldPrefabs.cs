@@ -1,0 +1,132 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Physics;
+using Nibbrix.Engine.Rendering;
+using Nibbrix.Game.Art.Models;
+
+namespace Nibbrix.Game.Prefabs;
+
+/// <summary>The static world of a level: ground, sky and light, walls, pillars, crates, rocks and trees.</summary>
+public static class WorldPrefabs
+{
+    /// <summary>The tag of surfaces that take the ground impact effect of gunfire.</summary>
+    public const string GroundTag = "Grond";
+
+    /// <summary>Sky, fog and the sun for a look ("day", "dusk", "night").</summary>
+    public static void Atmosphere(Scene scene, string sky)
+    {
+        var o = scene.Create("Atmosphere");
+        var atmosphere = o.Add<SceneAtmosphere>();
+        var sun = scene.Create("Sun");
+        var light = sun.Add<DirectionalLight>();
+        switch (sky)
+        {
+            case "dusk":
+                atmosphere.SkyTop = Rgba.FromHex(0x3A3F7A);
+                atmosphere.SkyHorizon = Rgba.FromHex(0xF0A060);
+                atmosphere.FogColor = Rgba.FromHex(0xD89A78);
+                atmosphere.AmbientColor = Rgba.FromHex(0x6A5A70);
+                light.Color = Rgba.FromHex(0xFFC48A);
+                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-18f, 235f, 0f));
+                break;
+            case "night":
+                atmosphere.SkyTop = Rgba.FromHex(0x0A1024);
+                atmosphere.SkyHorizon = Rgba.FromHex(0x2A3A60);
+                atmosphere.FogColor = Rgba.FromHex(0x1E2A44);
+                atmosphere.AmbientColor = Rgba.FromHex(0x3A4466);
+                atmosphere.SunDisc = false;
+                light.Color = Rgba.FromHex(0x9AB0E0);
+                light.Intensity = 0.6f;
+                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-40f, 150f, 0f));
+                break;
+            default:
+                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-48f, 215f, 0f));
+                break;
+        }
+    }
+
+    /// <summary>The terrain over the playable area and its margin, with a matching triangle-mesh collider.</summary>
+    public static SceneObject Ground(Scene scene, GroundShape shape)
+    {
+        const float cell = 2f;
+        var half = shape.HalfSize + new Vector2(GroundShape.Margin);
+        int nx = (int)MathF.Ceiling(half.X * 2f / cell), nz = (int)MathF.Ceiling(half.Y * 2f / cell);
+        var heights = new float[nx + 1, nz + 1];
+        for (int x = 0; x <= nx; x++)
+            for (int z = 0; z <= nz; z++)
+                heights[x, z] = shape.HeightAt(-half.X + x * cell, -half.Y + z * cell);
+        var ground = Models.Terrain(scene, heights, cell, name: "Ground");
+        ground.Tag = GroundTag;
+        var mesh = ground.GetBehaviour<MeshRenderer>()!.Mesh!;
+        ground.Add(new MeshCollider { Positions = mesh.Positions, Indices = ToInts(mesh.Indices) });
+        return ground;
+    }
+
+    /// <summary>A wall block standing on the ground.</summary>
+    public static SceneObject Wall(Scene scene, Vector3 position, Vector3 size, float yaw, WallStyle style)
+    {
+        var wall = Models.Wall(scene, size, style: style);
+        Place(wall, position + new Vector3(0f, size.Y / 2f, 0f), yaw);
+        wall.Tag = GroundTag;
+        wall.Add(new BoxCollider { Size = size });
+        return wall;
+    }
+
+    /// <summary>A stone pillar.</summary>
+    public static SceneObject Pillar(Scene scene, Vector3 position, float height)
+    {
+        var size = new Vector3(1.2f, height, 1.2f);
+        var pillar = Models.Wall(scene, size, style: WallStyle.Stone, name: "Pillar");
+        Place(pillar, position + new Vector3(0f, height / 2f, 0f), 0f);
+        pillar.Tag = GroundTag;
+        pillar.Add(new BoxCollider { Size = size });
+        var cap = Models.Wall(scene, new Vector3(1.6f, 0.3f, 1.6f), pillar, WallStyle.Stone, "Cap");
+        cap.Transform.LocalPosition = new Vector3(0f, height / 2f + 0.15f, 0f);
+        return pillar;
+    }
+
+    /// <summary>A wooden crate of the given edge.</summary>
+    public static SceneObject Crate(Scene scene, Vector3 position, float edge, float yaw)
+    {
+        var crate = Models.Wall(scene, new Vector3(edge), style: WallStyle.Wood, name: "Crate");
+        Place(crate, position + new Vector3(0f, edge / 2f, 0f), yaw);
+        crate.Tag = GroundTag;
+        crate.Add(new BoxCollider { Size = new Vector3(edge) });
+        return crate;
+    }
+
+    /// <summary>A rock; <paramref name="size"/> scales it.</summary>
+    public static SceneObject Rock(Scene scene, Vector3 position, float size, float yaw)
+    {
+        var rock = Models.Rock(scene);
+        Place(rock, position, yaw);
+        rock.Transform.LocalScale = new Vector3(size);
+        rock.Tag = GroundTag;
+        rock.Add(new SphereCollider { Radius = 0.75f, Center = new Vector3(0f, 0.35f, 0f) });
+        return rock;
+    }
+
+    /// <summary>A tree; its trunk blocks, its crown does not.</summary>
+    public static SceneObject Tree(Scene scene, Vector3 position, float size, float yaw)
+    {
+        var tree = Models.Tree(scene);
+        Place(tree, position, yaw);
+        tree.Transform.LocalScale = new Vector3(size);
+        tree.Tag = GroundTag;
+        tree.Add(new CapsuleCollider { Radius = 0.35f, Height = 3f, Center = new Vector3(0f, 1.5f, 0f) });
+        return tree;
+    }
+
+    private static void Place(SceneObject o, Vector3 position, float yaw)
+    {
+        o.Transform.Position = position;
+        o.Transform.Rotation = MathUtil.Yaw(yaw);
+    }
+
+    private static int[] ToInts(ushort[] indices)
+    {
+        var result = new int[indices.Length];
+        for (int i = 0; i < indices.Length; i++) result[i] = indices[i];
+        return result;
+    }
+}

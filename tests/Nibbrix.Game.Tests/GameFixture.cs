@@ -1,0 +1,48 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.Physics;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.State;
+
+namespace Nibbrix.Game.Tests;
+
+/// <summary>Small scenes for the game's behaviours: a fresh store in a temporary folder and the game's statics reset.</summary>
+internal static class GameFixture
+{
+    public static Harness NewHarness(SceneList? scenes = null, string? dataDir = null)
+    {
+        GameControlScript.moneyAmount = 0;
+        GameControlScript.stonesAmount = 0;
+        GameControlScript.BombAmount = 0;
+        GameManager.instance = null;
+        return new Harness(scenes, dataDir);
+    }
+
+    public static Text Label(Scene s, string name) => s.Create(name).Add<Text>();
+
+    public static SceneObject Panel(Scene s, string name, bool active = false)
+    {
+        var o = s.Create(name);
+        o.SetActive(active);
+        return o;
+    }
+
+    /// <summary>A body like the player's: a named capsule on a kinematic body.</summary>
+    public static SceneObject Body(Scene s, string name, Vector3 at, string? tag = null)
+    {
+        var o = s.Create(name);
+        if (tag is not null) o.Tag = tag;
+        o.Transform.Position = at;
+        o.Add(new RigidBody { Kind = BodyKind.Kinematic });
+        o.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+        return o;
+    }
+
+    /// <summary>Moves a kinematic body to a place over the next physics steps.</summary>
+    public static void MoveTo(Harness h, SceneObject body, Vector3 to)
+    {
+        body.GetBehaviour<RigidBody>()!.MovePosition(to);
+        h.Step(2);
+    }
+}
