@@ -9,7 +9,8 @@ public sealed class ForTakeDamageAnim : Behaviour
     public SceneObject? LevelUP;
     public SceneObject? TakeDamageAnim;
 
-    protected override void OnFrame()
+    // After every frame callback, so the health readout's own overlay switch cannot flash it back on.
+    protected override void OnLateFrame()
     {
         if (GameOver is { ActiveInHierarchy: true }) TakeDamageAnim?.SetActive(false);
         if (LevelUP is { ActiveInHierarchy: true }) TakeDamageAnim?.SetActive(false);
