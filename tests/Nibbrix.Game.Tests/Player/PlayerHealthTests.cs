@@ -77,6 +77,7 @@ public sealed class PlayerHealthTests
         var (h, p) = Make();
         using var _ = h;
         var fill = h.Get<Image>("Fill");
+        h.Step(1);
         var full = fill.Color;
         p.TakeDamage(95f);
         h.Step(1);

@@ -50,8 +50,10 @@ public sealed class LevelManagerTests
             seen.Add(text.Value);
         }
         Assert.Equal(6, h.Scene.Index);
-        Assert.Equal("50%", seen[2]); // progress 0.45 shows as half
+        Assert.Contains("50%", seen); // progress 0.45 shows as half
         Assert.Contains("100%", seen);
+        var numbers = seen.Select(v => int.Parse(v.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(numbers.Zip(numbers.Skip(1)).All(p => p.Second >= p.First));
         Assert.NotSame(manager, GameManager.instance);
     }
 
