@@ -1,0 +1,172 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Audio;
+using Nibbrix.Game.Art.Models;
+using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.Objective;
+using Nibbrix.Game.Player;
+using Nibbrix.Game.Prefabs;
+using Nibbrix.Game.State;
+
+namespace Nibbrix.Game.Levels;
+
+/// <summary>
+/// Turns a level file into a scene: sky and ground, the level manager and HUD, the player, the Stone, the end
+/// cameras and the placed objects, with every scene reference wired. A bad file throws a
+/// <see cref="LevelFileException"/> naming the file, the object and the field.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>.</summary>
+    public static void Build(Scene scene, LevelFile level)
+    {
+        var g = level.Ground;
+        var size = g.Vector3("size");
+        if (size.X < 10f || size.Z < 10f || size.X > 400f || size.Z > 400f)
+            throw g.Fault("size", "must be between 10 and 400 metres across in x and z");
+        var shape = new GroundShape(new Vector2(size.X, size.Z), g.Float("hills", 3f, 0f, 30f), g.Int("seed", 1, 0, 100000));
+        var sky = g.String("sky", "day", "day", "dusk", "night");
+        g.RejectUnknownFields();
+
+        WorldPrefabs.Atmosphere(scene, sky);
+        WorldPrefabs.Ground(scene, shape);
+
+        scene.Create("ButtonHitSound").Add(new AudioSource { Clip = Sounds.Click, Volume = 0.7f });
+        var managerObject = scene.Create("GameManager");
+        var manager = managerObject.Add<GameManager>();
+        var hud = HudPrefab.Build(scene, manager);
+
+        var start = Grounded(level.Player, "position", shape);
+        var yaw = level.Player.Float("yaw", 0f, -360f, 360f);
+        level.Player.RejectUnknownFields();
+        var player = PlayerPrefab.Build(scene, start, yaw, hud);
+
+        var stonePosition = Grounded(level.Stone, "position", shape);
+        level.Stone.RejectUnknownFields();
+        var stone = StonePrefab.Build(scene, stonePosition);
+        var lossCamera = EndCameras.Loss(scene, stonePosition);
+        var (winCamera, winStone) = EndCameras.Win(scene, stonePosition);
+
+        manager.Resume = hud.PausePanel;
+        manager.Pause = hud.PauseButton;
+        manager.loadingScreen = hud.LoadingScreen;
+        manager.slider = hud.LoadingBar;
+        manager.progressText = hud.LoadingText;
+        manager.player = player.Body;
+        manager.Skeleton = player.Body;
+
+        var guns = player.Guns;
+        managerObject.Add(new GameControlScript
+        {
+            moneyText = hud.Money,
+            StonesText = hud.Stones,
+            BombAmountText = hud.Bombs,
+            pistol = guns[0].Object,
+            rifle = guns[1].Object,
+            Tommy = guns[2].Object,
+            HeavyRifle = guns[3].Object,
+            ShotGun = guns[4].Object,
+            Sniper = guns[5].Object,
+            MachineGun = guns[6].Object,
+            Bomb = hud.GrenadeButton,
+        });
+        managerObject.Add<StopStartPause>();
+        managerObject.Add<CompletedLevels>();
+        managerObject.Add(new DisableAtGameOver { GameOverUI = hud.GameOver });
+        managerObject.Add(new ForTakeDamageAnim { GameOver = hud.GameOver, LevelUP = hud.LevelComplete, TakeDamageAnim = hud.LowHealth });
+        managerObject.Add(new KeyboardControls { Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel });
+        hud.HealthBar.Object.Add(new HealthGradient { fill = hud.HealthFill, HealthSlider = hud.HealthBar });
+
+        stone.cam2 = lossCamera;
+        stone.RigC = player.CameraRig;
+        stone.Targetimg = hud.Aim;
+        stone.GameOver = hud.GameOver;
+        stone.cam3 = winCamera;
+        stone.LevelUpUI = hud.LevelComplete;
+        stone.WinStone = winStone;
+        stone.PauseUI = hud.PauseButton;
+
+        var health = player.Health;
+        health.GameOver = hud.GameOver;
+        health.PauseUI = hud.PauseButton;
+        health.RigC = player.CameraRig;
+        health.TakeDamageAnim = hud.LowHealth;
+        health.cam2 = lossCamera;
+        health.HealthText = hud.Health;
+        health.HealthSlider = hud.HealthBar;
+
+        BindControls(hud.Touch, player);
+
+        var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
+        foreach (var o in level.Objects) Place(scene, o, shape, panels);
+    }
+
+    private static void BindControls(TouchControls touch, PlayerRig player)
+    {
+        foreach (var gun in player.Guns)
+        {
+            var g = gun;
+            touch.Fire.Down.Add(() => g.TriggerDown(true));
+            touch.Fire.Up.Add(() => g.TriggerDown(false));
+            touch.Reload.AddListener(() => { if (g.IsActiveAndEnabled) g.ReloadButton(); });
+        }
+        touch.Jump.Down.Add(player.Controller.isJump);
+        touch.PowerUp.Object.SetActive(false); // the power-up panel comes with the power-ups
+    }
+
+    private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels)
+    {
+        switch (o.Prefab)
+        {
+            case "Wall":
+            {
+                var size = o.Vector3("size");
+                if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw o.Fault("size", "must be positive in x, y and z");
+                var style = o.String("look", "brick", "brick", "stone", "wood", "concrete") switch
+                {
+                    "stone" => WallStyle.Stone,
+                    "wood" => WallStyle.Wood,
+                    "concrete" => WallStyle.Concrete,
+                    _ => WallStyle.Brick,
+                };
+                WorldPrefabs.Wall(scene, Grounded(o, "position", shape), size, Yaw(o), style);
+                break;
+            }
+            case "Pillar":
+                WorldPrefabs.Pillar(scene, Grounded(o, "position", shape), o.Float("height", 3.5f, 0.5f, 30f));
+                break;
+            case "Crate":
+                WorldPrefabs.Crate(scene, Grounded(o, "position", shape), o.Float("size", 1.2f, 0.2f, 10f), Yaw(o));
+                break;
+            case "Rock":
+                WorldPrefabs.Rock(scene, Grounded(o, "position", shape), o.Float("size", 1f, 0.1f, 20f), Yaw(o));
+                break;
+            case "Tree":
+                WorldPrefabs.Tree(scene, Grounded(o, "position", shape), o.Float("size", 1f, 0.2f, 5f), Yaw(o));
+                break;
+            case "Guard":
+                GuardPrefab.Build(scene, Grounded(o, "position", shape), Yaw(o), new GuardTuning(
+                    LookRadius: o.Float("lookRadius", 10f, 0f, 200f),
+                    Health: o.Float("health", 50f, 0.1f, 100000f),
+                    Damage: o.Float("damage", 50f, 0f, 10000f),
+                    Reach: o.Float("reach", 5f, 0f, 50f),
+                    Speed: o.Float("speed", 3.5f, 0f, 30f)), panels);
+                break;
+            default:
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard");
+        }
+        o.RejectUnknownFields();
+    }
+
+    private static float Yaw(LevelObject o) => o.Float("yaw", 0f, -360f, 360f);
+
+    /// <summary>A position whose y counts from the ground at that point.</summary>
+    private static Vector3 Grounded(LevelObject o, string field, GroundShape shape)
+    {
+        var p = o.Vector3(field);
+        var half = shape.HalfSize;
+        if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y)
+            throw o.Fault(field, $"lies outside the ground (x within ±{half.X:0.#}, z within ±{half.Y:0.#})");
+        return new Vector3(p.X, p.Y + shape.HeightAt(p.X, p.Z), p.Z);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Audio;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.State;
+using Nibbrix.Game.UI;
+using static Nibbrix.Game.UI.UiKit;
+
+namespace Nibbrix.Game.Prefabs;
+
+/// <summary>
+/// A level's screen: readouts, health bar, aim, the low-health overlay, the on-screen controls, and the pause,
+/// game-over, level-complete and loading panels with their buttons bound to the level manager.
+/// </summary>
+public static class HudPrefab
+{
+    /// <summary>Scene index of the level list.</summary>
+    public const int LevelListIndex = 2;
+
+    /// <summary>Scene index of the gun shop.</summary>
+    public const int GunShopIndex = 1;
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+
+    /// <summary>Builds the HUD; buttons call <paramref name="manager"/>.</summary>
+    public static Hud Build(Scene scene, GameManager manager)
+    {
+        var canvas = UiKit.Canvas(scene, "HUD");
+
+        var lowHealth = Place(canvas, "LowHealth", new Vector2(640, 360));
+        lowHealth.Add<Image>(i =>
+        {
+            i.StretchToCanvas = true;
+            i.Color = new Rgba(200, 20, 20, 90);
+            i.GradientColor = new Rgba(120, 0, 0, 150);
+            i.RaycastTarget = false;
+        });
+        lowHealth.SetActive(false);
+
+        var touch = TouchControlsPrefab.Build(canvas);
+
+        // Readouts, top left.
+        Icon(canvas, "MoneyIcon", UiIcon.Star, new Vector2(44, 680), 30, Palette.Gold).Anchor = TopLeft;
+        var money = HudText(canvas, "MoneyText", ": 0$", new Vector2(160, 680), new Vector2(200, 40), TopLeft);
+        Icon(canvas, "StoneIcon", UiIcon.Star, new Vector2(44, 636), 30, Palette.Gem).Anchor = TopLeft;
+        var stones = HudText(canvas, "StonesText", ": 0", new Vector2(160, 636), new Vector2(200, 40), TopLeft);
+        var grenadeIcon = Icon(canvas, "GrenadeIcon", UiIcon.Plus, new Vector2(44, 592), 26, Palette.Good);
+        grenadeIcon.Anchor = TopLeft;
+        var bombs = HudText(canvas, "BombAmountText", " 0", new Vector2(160, 592), new Vector2(200, 40), TopLeft);
+
+        // Health, top centre.
+        var bar = UiKit.Slider(canvas, "HealthBar", new Vector2(640, 684), new Vector2(380, 22), 0f, 100f, 100f);
+        bar.Anchor = TopCentre;
+        bar.Interactable = false;
+        bar.RaycastTarget = false;
+        if (bar.Handle is not null) bar.Handle.Object.SetActive(false);
+        var health = HudText(canvas, "HealthText", " 100%", new Vector2(890, 684), new Vector2(110, 40), TopCentre, 30f);
+        HudText(canvas, "HealthLabel", "Health", new Vector2(400, 684), new Vector2(100, 40), TopCentre, 24f, TextAlignment.Right, Palette.InkDim);
+
+        // Aim and gun state, centre and bottom right.
+        var aim = Icon(canvas, "Aim", UiIcon.Crosshair, new Vector2(640, 360), 44, new Rgba(255, 255, 255, 220)).Object;
+        var triggerDown = Icon(canvas, "TriggerDown", UiIcon.Crosshair, new Vector2(640, 360), 58, Palette.Accent).Object;
+        triggerDown.SetActive(false);
+        var ammo = HudText(canvas, "AmmoText", "Ammo: 0", new Vector2(1100, 250), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
+        var reloadWait = Label(canvas, "ReloadWait", "Reloading…", new Vector2(640, 300), new Vector2(300, 36), 26f, Palette.Accent, bold: true).Object;
+        reloadWait.SetActive(false);
+
+        // Pause control, top right.
+        var pauseButton = IconButton(canvas, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64, manager.PauseGame);
+        pauseButton.Anchor = TopRight;
+
+        var pausePanel = Panel(canvas, "Resume", "Paused", new[]
+        {
+            ("Resume", (Action)manager.ResumeGame, ButtonStyle.Primary),
+            ("Restart", manager.Restart, ButtonStyle.Secondary),
+            ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
+            ("Quit", manager.Quit, ButtonStyle.Danger),
+        }, null);
+
+        var gameOver = Panel(canvas, "GameOver", "Game Over", new[]
+        {
+            ("Restart", (Action)manager.Restart, ButtonStyle.Primary),
+            ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
+        }, "The Stone is lost.");
+        var lossSound = gameOver.Add(new AudioSource { Clip = Sounds.Alarm, Volume = 0.8f });
+
+        var levelUp = Panel(canvas, "LevelComplete", "Level Complete", new[]
+        {
+            ("Next Level", (Action)manager.LoadNextLevel, ButtonStyle.Primary),
+            ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
+            ("Gun Shop", () => manager.LoadFixedLevel(GunShopIndex), ButtonStyle.Good),
+        }, "You took the Stone!  +1 stone");
+        var winSound = levelUp.Add(new AudioSource { Clip = Sounds.CashRegister, Volume = 0.9f });
+
+        var loadingCanvas = UiKit.Canvas(scene, "LoadingCanvas", sortOrder: 10);
+        var loading = Place(loadingCanvas, "LoadingScreen", new Vector2(640, 360));
+        loading.Add<Image>(i => { i.StretchToCanvas = true; i.Color = Palette.NightTop; i.GradientColor = Palette.NightBottom; });
+        Title(loading, "Title", "Loading", new Vector2(0, 60), new Vector2(600, 90), 64f);
+        var loadingBar = UiKit.Slider(loading, "Bar", new Vector2(0, -30), new Vector2(560, 26));
+        loadingBar.Interactable = false;
+        if (loadingBar.Handle is not null) loadingBar.Handle.Object.SetActive(false);
+        var loadingText = Label(loading, "Percent", "0%", new Vector2(0, -80), new Vector2(200, 40), 30f, Palette.Ink, bold: true);
+        loading.SetActive(false);
+
+        return new Hud
+        {
+            Canvas = canvas,
+            Money = money,
+            Stones = stones,
+            Bombs = bombs,
+            Health = health,
+            HealthBar = bar,
+            HealthFill = bar.Fill!,
+            Ammo = ammo,
+            Aim = aim,
+            LowHealth = lowHealth,
+            ReloadWait = reloadWait,
+            TriggerDown = triggerDown,
+            PauseButton = pauseButton.Object,
+            PausePanel = pausePanel,
+            GameOver = gameOver,
+            LevelComplete = levelUp,
+            LoadingScreen = loading,
+            LoadingBar = loadingBar,
+            LoadingText = loadingText,
+            GrenadeButton = touch.Grenade,
+            Touch = touch,
+            LossSound = lossSound,
+            WinSound = winSound,
+        };
+    }
+
+    /// <summary>A dimmed full-screen panel with a title, an optional line and a column of buttons; starts hidden.</summary>
+    private static SceneObject Panel(SceneObject canvas, string name, string title, (string Label, Action OnClick, ButtonStyle Style)[] buttons, string? line)
+    {
+        var root = Place(canvas, name, new Vector2(640, 360));
+        ScreenDim(root, 150);
+        float height = 200f + buttons.Length * 76f + (line is null ? 0f : 40f);
+        var box = UiKit.Panel(root, "Box", Vector2.Zero, new Vector2(520, height));
+        float top = height / 2f;
+        Title(box.Object, "Title", title, new Vector2(0, top - 64f), new Vector2(500, 80), 56f);
+        float y = top - 130f;
+        if (line is not null)
+        {
+            Label(box.Object, "Line", line, new Vector2(0, y), new Vector2(480, 36), 26f, Palette.InkDim);
+            y -= 50f;
+        }
+        foreach (var (label, onClick, style) in buttons)
+        {
+            UiKit.Button(box.Object, label, label, new Vector2(0, y - 10f), new Vector2(320, 60), onClick, style);
+            y -= 76f;
+        }
+        root.SetActive(false);
+        return root;
+    }
+}
