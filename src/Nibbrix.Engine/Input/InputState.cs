@@ -13,6 +13,7 @@ public readonly record struct Touch(int FingerId, Vector2 Position);
 public sealed class InputState
 {
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _screenAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly List<Touch> _touches = new();
     private readonly HashSet<Key> _keysHeld = new();
@@ -51,7 +52,18 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>Reads a named axis (−1..1); 0 when nothing set it.</summary>
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAxis(string name)
+    {
+        float device = _axes.TryGetValue(name, out var v) ? v : 0f;
+        if (_screenAxes.Count == 0 || !_screenAxes.TryGetValue(name, out var screen)) return device;
+        return Math.Clamp(device + screen, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Sets an on-screen control's share of a named axis (an on-screen stick); it adds to what the devices give and
+    /// stays until the control sets it again, while the device part is refreshed by the backend every frame.
+    /// </summary>
+    public void SetScreenAxis(string name, float value) => _screenAxes[name] = Math.Clamp(value, -1f, 1f);
 
     /// <summary>Sets a named axis, clamped to −1..1.</summary>
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Nibbrix.Engine;
+using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.UI;
+using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.State;
 using Nibbrix.Game.UI;
 
 namespace Nibbrix.Game.Scenes;
@@ -12,6 +15,10 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         scene.Create("Main Camera");
+        scene.Create("ButtonHitSound").Add(new AudioSource { Clip = Sounds.Click, Volume = 0.7f });
+        var screen = scene.Create("Screen");
+        screen.Add<StopStartPause>();
+        var navigator = screen.Add<ScreenNavigator>();
         var canvas = UiKit.Canvas(scene, "Menu Canvas");
         BuildNight(canvas);
 
@@ -28,7 +35,7 @@ public static class MainMenuScene
 
         var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 248), new Vector2(400, 230));
         UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 46), new Vector2(330, 80),
-            () => scene.Runtime.Log.Write("main menu: Play pressed"), ButtonStyle.Primary, fontSize: 38f);
+            () => navigator.Open(GameScenes.FirstLevelIndex), ButtonStyle.Primary, fontSize: 38f);
         UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -62), new Vector2(330, 64),
             scene.Runtime.Quit, ButtonStyle.Secondary, fontSize: 28f);
 
