@@ -1,0 +1,189 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Animation;
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.Physics;
+using Nibbrix.Engine.Rendering;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.Enemies;
+using Nibbrix.Game.Player;
+
+namespace Nibbrix.Game.Tests.Player;
+
+public sealed class GunTests
+{
+    private sealed record Range(Harness H, GunScript Gun, Text Ammo, SceneObject Wait, SceneObject TriggerImg, Animator Anim);
+
+    /// <summary>A gun with the default tuning, its camera looking along −z at whatever <paramref name="place"/> puts there.</summary>
+    private static Range Make(Action<Scene>? place = null, Action<GunScript>? tune = null)
+    {
+        var h = GameFixture.NewHarness();
+        GunScript? gun = null;
+        Text? ammo = null;
+        SceneObject? wait = null, img = null;
+        Animator? anim = null;
+        h.Build(s =>
+        {
+            var cam = s.Create("Camera");
+            cam.Transform.Position = new Vector3(0, 1.6f, 0);
+            var camera = cam.Add<Camera>();
+            wait = GameFixture.Panel(s, "Wait");
+            img = GameFixture.Panel(s, "TriggerDown");
+            ammo = GameFixture.Label(s, "Ammo");
+            var g = s.Create("pistol", cam);
+            anim = g.Add(new Animator { Controller = AnimatorPresets.Gun() });
+            var recoil = g.Add<Recoil>();
+            gun = g.Add(new GunScript { fpscam = camera, recoil = recoil, AmmoText = ammo, buttonWait = wait, TriggerDownImg = img, Animation = anim });
+            tune?.Invoke(gun);
+            place?.Invoke(s);
+        });
+        h.Step(1);
+        return new Range(h, gun!, ammo!, wait!, img!, anim!);
+    }
+
+    [Fact]
+    public void Holding_fire_empties_the_magazine_then_it_reloads_by_itself_and_fires_on()
+    {
+        var r = Make();
+        using var _ = r.H;
+        Assert.Equal("Ammo: 6", r.Ammo.Value);
+        r.Gun.TriggerDown(true);
+        r.H.StepSeconds(0.5f);
+        Assert.Equal(0, r.Gun.CurrentAmmo);
+        Assert.True(r.TriggerImg.ActiveSelf);
+        r.H.Step(1);
+        Assert.Equal("Ammo: 0", r.Ammo.Value);
+        Assert.True(r.Gun.IsReloading);
+        Assert.True(r.Wait.ActiveSelf);
+        Assert.True(r.Anim.GetBool("Reloading"));
+
+        r.H.StepSeconds(1.02f);
+        Assert.False(r.Gun.IsReloading);
+        Assert.False(r.Wait.ActiveSelf);
+        r.H.Step(2);
+        Assert.True(r.Gun.CurrentAmmo < 6); // firing resumed with the control still held
+        r.Gun.TriggerDown(false);
+        r.H.Step(1);
+        Assert.False(r.TriggerImg.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_twenty_frames_a_second_a_thirty_per_second_gun_fires_once_a_frame()
+    {
+        var r = Make(tune: g => g.MaxAmmo = 1000);
+        using var _ = r.H;
+        r.Gun.TriggerDown(true);
+        r.H.Step(20, 1f / 20f);
+        Assert.Equal(1000 - 20, r.Gun.CurrentAmmo);
+    }
+
+    [Fact]
+    public void A_second_reload_during_a_reload_refills_again_when_it_ends()
+    {
+        var r = Make();
+        using var _ = r.H;
+        r.Gun.TriggerDown(true);
+        r.H.Step(3);
+        r.Gun.TriggerDown(false);
+        r.Gun.ReloadButton();
+        r.H.StepSeconds(0.5f);
+        r.Gun.ReloadButton(); // a second sequence, 0.5 s behind the first
+        r.H.StepSeconds(0.55f);
+        Assert.False(r.Gun.IsReloading);
+        Assert.Equal(6, r.Gun.CurrentAmmo);
+        r.Gun.TriggerDown(true);
+        r.H.Step(4);
+        r.Gun.TriggerDown(false);
+        Assert.True(r.Gun.CurrentAmmo < 6);
+        r.H.StepSeconds(0.5f);
+        Assert.Equal(6, r.Gun.CurrentAmmo); // the second sequence undid those shots
+        Assert.False(r.Anim.GetBool("Reloading"));
+    }
+
+    [Fact]
+    public void A_pause_holds_a_running_reload_and_allows_at_most_one_shot()
+    {
+        var r = Make();
+        using var _ = r.H;
+        r.Gun.ReloadButton();
+        r.H.Clock.TimeScale = 0f;
+        r.H.StepSeconds(3f);
+        Assert.True(r.Gun.IsReloading);
+        r.H.Clock.TimeScale = 1f;
+        r.H.StepSeconds(1.05f);
+        Assert.False(r.Gun.IsReloading);
+
+        r.H.Clock.TimeScale = 0f;
+        r.Gun.TriggerDown(true);
+        r.H.Step(30);
+        Assert.Equal(5, r.Gun.CurrentAmmo);
+    }
+
+    [Fact]
+    public void A_hit_damages_the_target_places_effects_and_pushes_the_body_into_the_surface()
+    {
+        SceneObject? box = null;
+        var r = Make(s =>
+        {
+            box = s.Create("Box");
+            box.Transform.Position = new Vector3(0, 1.6f, -10);
+            box.Tag = "Grond";
+            box.Add(new BoxCollider { Size = new Vector3(2, 2, 2) });
+            box.Add(new RigidBody { Mass = 1f, UseGravity = false });
+            box.Add(new Target());
+        }, g =>
+        {
+            g.impatEffect = g.Scene.CreateTemplate("ImpactGround");
+            g.impatEffect1 = g.Scene.CreateTemplate("ImpactTarget");
+        });
+        using var _ = r.H;
+        r.Gun.TriggerDown(true);
+        r.H.Step(1);
+        r.Gun.TriggerDown(false);
+        r.H.Step(2);
+
+        Assert.Equal(40f, box!.GetBehaviour<Target>()!.health);
+        Assert.Contains("Box", r.H.LogLines);
+        Assert.NotNull(r.H.Scene.Find("ImpactGround(Clone)"));
+        var hitEffect = r.H.Scene.Find("ImpactTarget(Clone)")!;
+        Assert.Equal(9f, -hitEffect.Transform.Position.Z, 1); // on the near face
+        Assert.True(hitEffect.Transform.Forward.Z > 0.99f);    // facing back along the normal
+        Assert.True(box.GetBehaviour<RigidBody>()!.Velocity.Z < -0.1f, "pushed away from the shooter");
+    }
+
+    [Fact]
+    public void A_miss_still_costs_a_round()
+    {
+        var r = Make();
+        using var _ = r.H;
+        r.Gun.TriggerDown(true);
+        r.H.Step(1);
+        Assert.Equal(5, r.Gun.CurrentAmmo);
+        Assert.Empty(r.H.LogLines);
+    }
+
+    [Fact]
+    public void Recoil_kicks_and_settles_and_without_amounts_the_model_never_moves()
+    {
+        var r = Make();
+        using var _ = r.H;
+        var recoil = r.Gun.recoil!;
+        var pos = r.H.Scene.Create("kick");
+        var rot = r.H.Scene.Create("turn");
+        recoil.RecoilPositionTranform = pos;
+        recoil.RecoilRotationTranform = rot;
+        recoil.Fire();
+        r.H.Step(10);
+        Assert.Equal(Vector3.Zero, pos.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, rot.Transform.LocalRotation);
+
+        recoil.RecoilKickBack = new Vector3(0, 0, 0.1f);
+        recoil.RecoilRotation = new Vector3(-5, 0, 0);
+        recoil.PositionDampTime = 20; recoil.RotationDampTime = 20; recoil.Recoil1 = 5; recoil.Recoil3 = 5;
+        recoil.Fire();
+        r.H.Step(3);
+        Assert.True(pos.Transform.LocalPosition.Z > 0.01f);
+        r.H.StepSeconds(3f);
+        Assert.True(pos.Transform.LocalPosition.Length() < 0.001f);
+    }
+}
