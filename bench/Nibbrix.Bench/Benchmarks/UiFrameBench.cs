@@ -49,7 +49,7 @@ public sealed class UiFrameBench : Benchmark
             frame++;
             harness.PointerMove(padCentre + new Vector2(MathF.Sin(frame * 0.1f) * 100f, MathF.Cos(frame * 0.1f) * 80f), pointerId: 0);
             harness.Step();
-        }, warmup: 300, samples: 200, opsPerSample: 5, unitsPerSecond: 1e6);
+        }, warmup: 6000, samples: 400, opsPerSample: 5, unitsPerSecond: 1e6); // a long warm-up lets the JIT reach its optimised tier
         if (pad!.Drags == 0) throw new InvalidOperationException("the look pad got no drag events");
         return new BenchResult(Name, median, p99, "µs", alloc, 50, new Dictionary<string, double>
         {

@@ -95,7 +95,8 @@ public sealed class ParticleEffect : Behaviour
         _time = 0f;
         _emitting = true;
         _played = true;
-        Array.Clear(_emitDebt);
+        // A steady layer gives its first particle the moment it starts, so a quick replay still shows.
+        Array.Fill(_emitDebt, 1f);
         Array.Clear(_burstDone);
     }
 

@@ -112,6 +112,9 @@ public sealed class ParticleSettings
         }
         Capacity = total;
         Length = length;
+        float emit = 0f;
+        foreach (var l in layers) emit = MathF.Max(emit, l.Delay + (l.Rate > 0 ? l.Duration : 0f));
+        EmitLength = MathF.Max(emit, 0.01f);
     }
 
     /// <summary>Name for logs and tools.</summary>
@@ -130,13 +133,5 @@ public sealed class ParticleSettings
     public float Length { get; }
 
     /// <summary>Longest emission time of any layer (delay included): one round of a loop.</summary>
-    public float EmitLength
-    {
-        get
-        {
-            float e = 0f;
-            foreach (var l in Layers) e = MathF.Max(e, l.Delay + (l.Rate > 0 ? l.Duration : 0f));
-            return MathF.Max(e, 0.01f);
-        }
-    }
+    public float EmitLength { get; }
 }

@@ -20,6 +20,7 @@ public sealed class RaylibInputBackend : IDisposable
     private const int MaxTouches = 10;
 
     private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly HashSet<KeyboardKey> _tapped = new();
     private bool _captured;
     private int _dropDeltas;
     private bool _mouseFiring;
@@ -42,7 +43,16 @@ public sealed class RaylibInputBackend : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         input.ScreenSize = new Vector2(w, h);
-        foreach (var (key, rl) in KeyMap.All) input.SetKey(key, Raylib.IsKeyDown(rl));
+
+        // A key pressed and released between two polls never shows as down; raylib's press queue still has it.
+        _tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        foreach (var (key, rl) in KeyMap.All)
+        {
+            bool down = Raylib.IsKeyDown(rl);
+            if (!down && _tapped.Contains(rl)) input.SetKey(key, true); // the press edge of this frame
+            input.SetKey(key, down);
+        }
 
         UpdateCapture(input);
         ReadPointers(input, h);
@@ -54,8 +64,9 @@ public sealed class RaylibInputBackend : IDisposable
     private void UpdateCapture(InputState input)
     {
         bool focused = Raylib.IsWindowFocused();
-        bool escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        bool release = escape || Raylib.IsKeyPressed(KeyboardKey.Tab) || !focused;
+        bool escape = Pressed(KeyboardKey.Escape);
+        bool release = escape || Pressed(KeyboardKey.Tab) || !focused;
+        if (!escape && !Raylib.IsKeyDown(KeyboardKey.Escape)) _escapeReleasing = false;
         if (_captured && release)
         {
             // Esc gives the cursor back first; only a second press pauses.
@@ -67,7 +78,6 @@ public sealed class RaylibInputBackend : IDisposable
         {
             SetCaptured(input.PointerCaptureWanted);
         }
-        if (!Raylib.IsKeyDown(KeyboardKey.Escape)) _escapeReleasing = false;
         input.PointerCaptured = _captured;
     }
 
@@ -155,16 +165,28 @@ public sealed class RaylibInputBackend : IDisposable
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
 
         input.SetButton("Fire", _mouseFiring || trigger);
-        input.SetButton("Reload", Raylib.IsKeyDown(KeyboardKey.R) || Pad(GamepadButton.RightFaceLeft));
-        input.SetButton("Jump", Raylib.IsKeyDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown));
-        input.SetButton("Grenade", Raylib.IsKeyDown(KeyboardKey.G) || Pad(GamepadButton.RightFaceRight));
-        input.SetButton("PowerUp", Raylib.IsKeyDown(KeyboardKey.Q) || Pad(GamepadButton.RightFaceUp));
+        SetButton(input, "Reload", KeyboardKey.R, Pad(GamepadButton.RightFaceLeft));
+        SetButton(input, "Jump", KeyboardKey.Space, Pad(GamepadButton.RightFaceDown));
+        SetButton(input, "Grenade", KeyboardKey.G, Pad(GamepadButton.RightFaceRight));
+        SetButton(input, "PowerUp", KeyboardKey.Q, Pad(GamepadButton.RightFaceUp));
+        // The Esc press that gave the cursor back is no pause, however long it is held.
+        if (Pressed(KeyboardKey.Escape) && !_escapeReleasing) input.SetButton("Pause", true);
         input.SetButton("Pause", (Raylib.IsKeyDown(KeyboardKey.Escape) && !_escapeReleasing) || Pad(GamepadButton.MiddleRight));
-        input.SetButton("SteerLeft", Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) || stickX < -0.5f);
-        input.SetButton("SteerRight", Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) || stickX > 0.5f);
+        SetButton(input, "SteerLeft", KeyboardKey.Left, Raylib.IsKeyDown(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) || stickX < -0.5f);
+        SetButton(input, "SteerRight", KeyboardKey.Right, Raylib.IsKeyDown(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) || stickX > 0.5f);
     }
 
     private static float Key(KeyboardKey k) => Raylib.IsKeyDown(k) ? 1f : 0f;
+
+    private bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || _tapped.Contains(k);
+
+    /// <summary>Holds a virtual button while its key (or <paramref name="alsoHeld"/>) is down; a tap still gives one press.</summary>
+    private void SetButton(InputState input, string name, KeyboardKey key, bool alsoHeld)
+    {
+        bool held = Raylib.IsKeyDown(key) || alsoHeld;
+        if (!held && _tapped.Contains(key)) input.SetButton(name, true);
+        input.SetButton(name, held);
+    }
 
     private static Vector2 DeadZone(Vector2 v)
     {

@@ -91,19 +91,18 @@ internal static class SoundEffects
     public static float[] Alarm()
     {
         var s = new Synth(2f);
-        float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)Synth.Rate;
-            // One sweep up and down per second; the loop closes on a whole cycle.
-            float sweep = 0.5f - 0.5f * MathF.Cos(t * MathF.Tau);
-            float f = 620f + 560f * sweep;
-            phase += f / Synth.Rate;
-            float tone = Wave.Square(phase, 0.5f) * 0.35f + Wave.Saw(phase) * 0.25f + Wave.Sine(phase * 2f) * 0.2f;
-            s.Buffer[i] = tone;
+            double t = i / (double)Synth.Rate;
+            // One sweep up and down per second; the phase is integrated exactly so the loop closes on a whole cycle
+            // (620 × 2 + 560 × 1 = 1,800 cycles in two seconds).
+            double cycles = 620.0 * t + 560.0 * (t * 0.5 - Math.Sin(t * Math.Tau) / (2.0 * Math.Tau));
+            float phase = (float)(cycles - Math.Floor(cycles));
+            s.Buffer[i] = Wave.Square(phase, 0.5f) * 0.35f + Wave.Saw(phase) * 0.25f + Wave.Sine(phase * 2f) * 0.2f;
         }
-        // Round the square edges a little.
+        // Round the square edges a little; a first pass settles the filter so the second starts as it ends.
         var lp = new LowPass();
+        for (int i = 0; i < s.Length; i++) lp.Process(s.Buffer[i], 3500f);
         for (int i = 0; i < s.Length; i++) s.Buffer[i] = lp.Process(s.Buffer[i], 3500f);
         return s.Normalized(0.6f);
     }

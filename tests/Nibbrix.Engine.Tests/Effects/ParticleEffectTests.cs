@@ -1,0 +1,134 @@
+using System.Numerics;
+using Nibbrix.Engine.Effects;
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.Rendering;
+
+namespace Nibbrix.Engine.Tests.Effects;
+
+public sealed class ParticleEffectTests
+{
+    public static TheoryData<string> Presets => new() { "muzzle flash", "impact sparks", "dust", "explosion", "water splash", "smoke", "sparkle", "confetti" };
+
+    private static ParticleSettings Preset(string name) => ParticlePresets.All.Single(p => p.Name == name);
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Playing_again_and_again_reuses_one_pool_that_never_grows(string preset)
+    {
+        using var h = new Harness();
+        ParticleEffect fx = null!;
+        h.Build(scene => fx = scene.Create("Effect").Add(new ParticleEffect { Settings = Preset(preset), PlayOnStart = false }));
+        h.Step();
+        int capacity = fx.Capacity;
+        Assert.Equal(Preset(preset).Capacity, capacity);
+        int most = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            fx.Play();
+            h.Step(3);
+            most = Math.Max(most, fx.AliveCount);
+            Assert.Equal(capacity, fx.Capacity);
+            Assert.InRange(fx.AliveCount, 0, capacity);
+        }
+        Assert.True(most > 0, "the effect never emitted");
+    }
+
+    [Fact]
+    public void A_burst_flies_fades_and_ends_and_a_placed_copy_removes_itself()
+    {
+        using var h = new Harness();
+        SceneObject template = null!;
+        h.Build(scene =>
+        {
+            template = scene.CreateTemplate("Impact");
+            template.Add(new ParticleEffect { Settings = ParticlePresets.ImpactSparks, DestroyWhenFinished = true });
+        });
+        var copy = h.Scene.Instantiate(template, new Vector3(3, 1, 0), MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ));
+        var fx = copy.GetBehaviour<ParticleEffect>()!;
+        h.Step();
+        Assert.True(fx.IsPlaying);
+        Assert.True(fx.AliveCount > 0);
+        Assert.Contains(fx, RenderWorld.For(h.Runtime).Effects);
+        // Sparks start at the effect and head out along its forward axis (turned to +Y here), then fall.
+        Assert.All(fx.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, new Vector3(3, 1, 0)) < 0.5f));
+        Assert.True(fx.Particles.ToArray().Average(p => p.Velocity.Y) > 1f);
+
+        Assert.True(h.StepUntil(() => copy.IsDestroyed, maxFrames: (int)(ParticlePresets.ImpactSparks.Length * 60) + 10));
+        h.Step();
+        Assert.DoesNotContain(fx, RenderWorld.For(h.Runtime).Effects);
+        Assert.Null(h.Scene.FindIncludingInactive("Impact(Clone)"));
+    }
+
+    [Fact]
+    public void Copies_of_one_template_keep_their_own_particles()
+    {
+        using var h = new Harness();
+        SceneObject template = null!;
+        h.Build(scene =>
+        {
+            template = scene.CreateTemplate("Dust");
+            template.Add(new ParticleEffect { Settings = ParticlePresets.Dust, PlayOnStart = false });
+        });
+        var a = h.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetBehaviour<ParticleEffect>()!;
+        var b = h.Scene.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity).GetBehaviour<ParticleEffect>()!;
+        h.Step();
+        a.Play();
+        h.Step(2);
+        Assert.True(a.AliveCount > 0);
+        Assert.Equal(0, b.AliveCount);
+        Assert.False(b.IsPlaying);
+    }
+
+    [Fact]
+    public void A_looping_effect_runs_until_stopped_then_its_last_particles_die_out()
+    {
+        using var h = new Harness();
+        ParticleEffect fx = null!;
+        h.Build(scene => fx = scene.Create("Smoke").Add(new ParticleEffect { Settings = ParticlePresets.Smoke }));
+        h.StepSeconds(ParticlePresets.Smoke.Length * 3f);
+        Assert.True(fx.IsEmitting);
+        Assert.True(fx.AliveCount > 10);
+        fx.Stop();
+        h.Step();
+        Assert.False(fx.IsEmitting);
+        Assert.True(fx.IsPlaying);
+        h.StepSeconds(ParticlePresets.Smoke.Length + 0.1f);
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(0, fx.AliveCount);
+
+        fx.Play();
+        h.StepSeconds(0.3f);
+        fx.Stop(clear: true);
+        Assert.Equal(0, fx.AliveCount);
+    }
+
+    [Fact]
+    public void Particles_stand_still_while_the_game_is_paused()
+    {
+        using var h = new Harness();
+        ParticleEffect fx = null!;
+        h.Build(scene => fx = scene.Create("Boom").Add(new ParticleEffect { Settings = ParticlePresets.Explosion }));
+        h.Step(5);
+        var before = fx.Particles.ToArray();
+        h.Clock.TimeScale = 0f;
+        h.Step(30);
+        Assert.Equal(before, fx.Particles.ToArray());
+        h.Clock.TimeScale = 1f;
+        h.Step();
+        Assert.NotEqual(before.Select(p => p.Position), fx.Particles.ToArray().Select(p => p.Position));
+    }
+
+    [Fact]
+    public void An_inactive_effect_is_not_listed_for_drawing_and_does_not_advance()
+    {
+        using var h = new Harness();
+        ParticleEffect fx = null!;
+        h.Build(scene => fx = scene.Create("Splash").Add(new ParticleEffect { Settings = ParticlePresets.WaterSplash }));
+        h.Step(2);
+        int alive = fx.AliveCount;
+        fx.Object.SetActive(false);
+        h.Step(200);
+        Assert.DoesNotContain(fx, RenderWorld.For(h.Runtime).Effects);
+        Assert.Equal(alive, fx.AliveCount);
+    }
+}
