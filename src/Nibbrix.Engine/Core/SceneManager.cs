@@ -130,9 +130,24 @@ public sealed class SceneManager
         {
             op.Definition.Build(scene);
         }
+        catch (Exception e) when (!_runtime.Options.RethrowExceptions)
+        {
+            // A scene that cannot be built (a damaged level file, say) must not take the game down: say why and
+            // fall back to the first scene of the list, or to an empty one when that is the scene that failed.
+            _runtime.Log.Write($"scene \"{op.Definition.Name}\" could not be built: {e.Message}");
+            scene.IsBuilding = false;
+            scene.End();
+            op.Failed = true;
+            op.Error = e.Message;
+            op.Progress = 1f;
+            op.IsDone = true;
+            if (List.Count > 0 && List.Ordered[0] != op.Definition)
+                return Switch(new SceneLoadOperation { Definition = List.Ordered[0], Index = 0 });
+            return Active = new Scene(_runtime, "Empty", -1);
+        }
         finally
         {
-            scene.FinishBuild();
+            if (scene.IsBuilding) scene.FinishBuild();
         }
         op.Progress = 1f;
         op.IsDone = true;

@@ -10,7 +10,8 @@ public sealed class HealthGradient : Behaviour
     public Image? fill;
     public Slider? HealthSlider;
 
-    protected override void OnFrame()
+    // Late, so the colour matches the value the health readout set in this same frame.
+    protected override void OnLateFrame()
     {
         if (fill is null || HealthSlider is null) return;
         float range = HealthSlider.MaxValue - HealthSlider.MinValue;

@@ -18,6 +18,8 @@ public sealed class KeyboardControls : Behaviour
     protected override void OnFrame()
     {
         var input = Runtime.Input;
+        // Mouse look may take the cursor only while the run is on and not paused.
+        input.PointerCaptureAllowed = PauseButton is { ActiveInHierarchy: true } && Time.TimeScale > 0f;
         var gun = ActiveGun();
         if (gun is not null)
         {
@@ -31,6 +33,8 @@ public sealed class KeyboardControls : Behaviour
         }
         if (input.GetButtonDown("Pause")) TogglePause();
     }
+
+    protected override void OnDisabled() => Runtime.Input.PointerCaptureAllowed = false;
 
     private void TogglePause()
     {

@@ -18,6 +18,7 @@ public sealed class Hud
     public required SceneObject Aim { get; init; }
     public required SceneObject LowHealth { get; init; }
     public required SceneObject ReloadWait { get; init; }
+    public required SceneObject NoGun { get; init; }
     public required SceneObject TriggerDown { get; init; }
     public required SceneObject PauseButton { get; init; }
     public required SceneObject PausePanel { get; init; }

@@ -64,7 +64,9 @@ public static class HudPrefab
         var aim = Icon(canvas, "Aim", UiIcon.Crosshair, new Vector2(640, 360), 44, new Rgba(255, 255, 255, 220)).Object;
         var triggerDown = Icon(canvas, "TriggerDown", UiIcon.Crosshair, new Vector2(640, 360), 58, Palette.Accent).Object;
         triggerDown.SetActive(false);
-        var ammo = HudText(canvas, "AmmoText", "Ammo: 0", new Vector2(1100, 250), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
+        var ammo = HudText(canvas, "AmmoText", "", new Vector2(1100, 250), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
+        var noGun = Label(canvas, "NoGun", "No gun in hand: take the free pistol in the Gun Shop.", new Vector2(640, 250), new Vector2(700, 34), 24f, Palette.InkDim, bold: true).Object;
+        noGun.SetActive(false);
         var reloadWait = Label(canvas, "ReloadWait", "Reloading…", new Vector2(640, 300), new Vector2(300, 36), 26f, Palette.Accent, bold: true).Object;
         reloadWait.SetActive(false);
 
@@ -118,6 +120,7 @@ public static class HudPrefab
             Aim = aim,
             LowHealth = lowHealth,
             ReloadWait = reloadWait,
+            NoGun = noGun,
             TriggerDown = triggerDown,
             PauseButton = pauseButton.Object,
             PausePanel = pausePanel,

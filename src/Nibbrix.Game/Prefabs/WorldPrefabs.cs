@@ -45,6 +45,8 @@ public static class WorldPrefabs
         }
     }
 
+    private const float SandLine = 0.5f;
+
     /// <summary>The terrain over the playable area and its margin, with a matching triangle-mesh collider.</summary>
     public static SceneObject Ground(Scene scene, GroundShape shape)
     {
@@ -54,8 +56,10 @@ public static class WorldPrefabs
         var heights = new float[nx + 1, nz + 1];
         for (int x = 0; x <= nx; x++)
             for (int z = 0; z <= nz; z++)
-                heights[x, z] = shape.HeightAt(-half.X + x * cell, -half.Y + z * cell);
+                heights[x, z] = shape.HeightAt(-half.X + x * cell, -half.Y + z * cell) + SandLine;
         var ground = Models.Terrain(scene, heights, cell, name: "Ground");
+        // The terrain colours low ground as sand; lift the mesh above that line and the object back down.
+        ground.Transform.Position = new Vector3(0f, -SandLine, 0f);
         ground.Tag = GroundTag;
         var mesh = ground.GetBehaviour<MeshRenderer>()!.Mesh!;
         ground.Add(new MeshCollider { Positions = mesh.Positions, Indices = ToInts(mesh.Indices) });

@@ -33,10 +33,12 @@ public static class MainMenuScene
         blurb.Wrap = true;
         blurb.Anchor = new Vector2(0.5f, 1f);
 
-        var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 248), new Vector2(400, 230));
-        UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 46), new Vector2(330, 80),
+        var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 218), new Vector2(400, 290));
+        UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 82), new Vector2(330, 80),
             () => navigator.Open(GameScenes.FirstLevelIndex), ButtonStyle.Primary, fontSize: 38f);
-        UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -62), new Vector2(330, 64),
+        UiKit.Button(menu.Object, "Gun Shop", "Gun Shop", new Vector2(0, -10), new Vector2(330, 64),
+            () => navigator.Open(GameScenes.GunShop), ButtonStyle.Good, fontSize: 28f);
+        UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -92), new Vector2(330, 64),
             scene.Runtime.Quit, ButtonStyle.Secondary, fontSize: 28f);
 
         var controls = UiKit.Label(canvas, "Controls", "W A S D move  ·  mouse looks  ·  click fires  ·  Esc pauses",

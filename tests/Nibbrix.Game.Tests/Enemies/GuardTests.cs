@@ -30,7 +30,7 @@ public sealed class GuardTests
             up = GameFixture.Panel(s, "LevelUp");
             resume = GameFixture.Panel(s, "Resume");
             player = s.Create("RigidBodyFPSController");
-            player.Transform.Position = new Vector3(playerDistance, 0.9f, 0);
+            player.Transform.Position = new Vector3(playerDistance, 0f, 0); // level with the guard, so distances are exact
             player.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
             player.Add(new RigidBody { Kind = BodyKind.Kinematic });
             health = player.Add(new PlayerHealth());

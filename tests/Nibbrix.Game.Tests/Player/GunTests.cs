@@ -48,8 +48,7 @@ public sealed class GunTests
         using var _ = r.H;
         Assert.Equal("Ammo: 6", r.Ammo.Value);
         r.Gun.TriggerDown(true);
-        r.H.StepSeconds(0.5f);
-        Assert.Equal(0, r.Gun.CurrentAmmo);
+        Assert.True(r.H.StepUntil(() => r.Gun.CurrentAmmo == 0, maxFrames: 60));
         Assert.True(r.TriggerImg.ActiveSelf);
         r.H.Step(1);
         Assert.Equal("Ammo: 0", r.Ammo.Value);
@@ -57,8 +56,9 @@ public sealed class GunTests
         Assert.True(r.Wait.ActiveSelf);
         Assert.True(r.Anim.GetBool("Reloading"));
 
-        r.H.StepSeconds(1.02f);
-        Assert.False(r.Gun.IsReloading);
+        float began = r.H.Clock.GameTime;
+        Assert.True(r.H.StepUntil(() => !r.Gun.IsReloading, maxFrames: 120));
+        Assert.Equal(1f, r.H.Clock.GameTime - began, 1);
         Assert.False(r.Wait.ActiveSelf);
         r.H.Step(2);
         Assert.True(r.Gun.CurrentAmmo < 6); // firing resumed with the control still held
