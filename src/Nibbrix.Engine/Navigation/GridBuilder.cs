@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Nibbrix.Engine.Navigation;
 
 /// <summary>Turns a filled <see cref="SpanField"/> into the walk grid and the water grid.</summary>
@@ -24,6 +26,7 @@ internal static class GridBuilder
         return surface;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     public static NavigationGrid BuildWalk(SpanField f, float[] water, NavigationSettings s)
     {
         float cosSlope = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 89f) * MathUtil.Deg2Rad);
@@ -49,6 +52,7 @@ internal static class GridBuilder
         return Finish(NavArea.Walk, f, start, ys.ToArray(), climb);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     public static NavigationGrid BuildWater(SpanField f, float[] water, NavigationSettings s)
     {
         int cells = f.Width * f.Depth;
@@ -69,6 +73,7 @@ internal static class GridBuilder
         return Finish(NavArea.Water, f, start, ys.ToArray(), s.MaxStepHeight);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     private static NavigationGrid Finish(NavArea area, SpanField f, int[] start, float[] nodeY, float climb)
     {
         int w = f.Width, d = f.Depth, n = nodeY.Length;
@@ -118,6 +123,7 @@ internal static class GridBuilder
     /// Distance of every node to the edge of the walkable area in tenths of a cell (a chamfer distance transform,
     /// two passes over the cells). A node at the edge, missing a straight neighbour, is half a cell from it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     private static ushort[] Clearance(int n, int[] links)
     {
         const int straight = NavigationGrid.ClearanceUnitsPerCell, diagonal = 14, edge = straight / 2;
@@ -130,27 +136,25 @@ internal static class GridBuilder
         // Nodes are stored in cell order, cells row by row: forward looks back at −X and −Z, backward the other way.
         for (int i = 0; i < n; i++)
         {
-            int v = dist[i];
-            v = Relax(v, links[i * 8 + 4], straight);
-            v = Relax(v, links[i * 8 + 6], straight);
-            v = Relax(v, links[i * 8 + 5], diagonal);
-            v = Relax(v, links[i * 8 + 7], diagonal);
-            dist[i] = v;
-        }
-        for (int i = n - 1; i >= 0; i--)
-        {
-            int v = dist[i];
-            v = Relax(v, links[i * 8 + 0], straight);
-            v = Relax(v, links[i * 8 + 2], straight);
-            v = Relax(v, links[i * 8 + 1], diagonal);
-            v = Relax(v, links[i * 8 + 3], diagonal);
+            int v = dist[i], m;
+            if ((m = links[i * 8 + 4]) >= 0 && dist[m] + straight < v) v = dist[m] + straight;
+            if ((m = links[i * 8 + 6]) >= 0 && dist[m] + straight < v) v = dist[m] + straight;
+            if ((m = links[i * 8 + 5]) >= 0 && dist[m] + diagonal < v) v = dist[m] + diagonal;
+            if ((m = links[i * 8 + 7]) >= 0 && dist[m] + diagonal < v) v = dist[m] + diagonal;
             dist[i] = v;
         }
         var result = new ushort[n];
-        for (int i = 0; i < n; i++) result[i] = (ushort)Math.Min(dist[i], ushort.MaxValue);
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int v = dist[i], m;
+            if ((m = links[i * 8 + 0]) >= 0 && dist[m] + straight < v) v = dist[m] + straight;
+            if ((m = links[i * 8 + 2]) >= 0 && dist[m] + straight < v) v = dist[m] + straight;
+            if ((m = links[i * 8 + 1]) >= 0 && dist[m] + diagonal < v) v = dist[m] + diagonal;
+            if ((m = links[i * 8 + 3]) >= 0 && dist[m] + diagonal < v) v = dist[m] + diagonal;
+            dist[i] = v;
+            result[i] = (ushort)Math.Min(v, ushort.MaxValue);
+        }
         return result;
-
-        int Relax(int v, int m, int cost) => m >= 0 && dist[m] + cost < v ? dist[m] + cost : v;
     }
 }
 

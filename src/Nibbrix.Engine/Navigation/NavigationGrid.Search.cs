@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nibbrix.Engine.Navigation;
 
@@ -25,10 +26,7 @@ public sealed partial class NavigationGrid
     /// <summary>Per-grid scratch for searches, reused by every query (everything runs on the main thread).</summary>
     private sealed class SearchBuffers(int nodes)
     {
-        public readonly int[] G = new int[nodes];
-        public readonly int[] Parent = new int[nodes];
-        public readonly int[] Seen = new int[nodes];     // search id that last touched the node
-        public readonly int[] Closed = new int[nodes];   // search id that closed the node
+        public readonly NodeState[] State = new NodeState[nodes];
         public long[] HeapKey = new long[1024];
         public int[] HeapNode = new int[1024];
         public int HeapCount;
@@ -85,57 +83,223 @@ public sealed partial class NavigationGrid
         return complete && exact ? SearchResult.Reached : SearchResult.Nearest;
     }
 
-    /// <summary>A* over the nodes; returns the goal, or the node closest to it when the node budget ran out.</summary>
+    /// <summary>
+    /// A* with jump point search over precomputed jumps: from each node it steps straight to the next node where the
+    /// way may turn (beside an obstacle's end) instead of through every cell on the way, so a search across a large
+    /// grid handles a few hundred nodes instead of many thousands, and the path is still shortest. Returns the goal,
+    /// or the node closest to it when the budget of <paramref name="maxNodes"/> expansions ran out. The parent chain
+    /// links jump points.
+    /// </summary>
     private int Search(int start, int goal, int req, int maxNodes)
     {
         var sb = _search;
         int id = ++sb.SearchId;
         if (id == int.MaxValue)
         {
-            Array.Clear(sb.Seen);
-            Array.Clear(sb.Closed);
+            Array.Clear(sb.State);
             sb.SearchId = id = 1;
         }
+        var jumps = Jumps(req).Entries;
+        var st = sb.State;
+        var open = OpenSteps(req);
         int gc = NodeCell[goal];
-        int gx = CellX(gc), gz = CellZ(gc);
+        int gx = NodeX(goal), gz = NodeZ(goal);
+        bool goalAlone = CellStart[gc + 1] - CellStart[gc] == 1;
         sb.HeapCount = 0;
-        sb.G[start] = 0;
-        sb.Parent[start] = -1;
-        sb.Seen[start] = id;
-        int best = start, bestH = Heuristic(start);
+        st[start] = new NodeState { Seen = id, G = 0, Parent = -1 };
+        int best = start, bestH = Octile(start, gx, gz);
         Push(sb, Key(0, bestH), start);
         int expanded = 0;
         while (sb.HeapCount > 0)
         {
             int n = Pop(sb);
-            if (sb.Closed[n] == id) continue;
-            sb.Closed[n] = id;
+            ref var ns = ref st[n];
+            if (ns.Closed == id) continue;
+            ns.Closed = id;
             if (n == goal) return goal;
             if (++expanded > maxNodes) break;
-            int g = sb.G[n];
-            int baseLink = n * 8;
+            int parent = ns.Parent;
+            int g = ns.G;
+            int mask = Successors(n, parent < 0 ? -1 : StepDirection(parent, n), open);
+            int dx = gx - NodeX(n), dz = gz - NodeZ(n);
             for (int d = 0; d < 8; d++)
             {
-                int m = Links[baseLink + d];
-                if (m < 0 || sb.Closed[m] == id || !StepAllowed(n, d, m, req)) continue;
-                int ng = g + ((d & 1) == 0 ? StraightCost : DiagonalCost);
-                if (sb.Seen[m] == id && ng >= sb.G[m]) continue;
-                sb.Seen[m] = id;
-                sb.G[m] = ng;
-                sb.Parent[m] = n;
-                int h = Heuristic(m);
+                if ((mask & (1 << d)) == 0) continue;
+                int jump = jumps[n * 8 + d];
+                int target = jump >= 0 ? jump : -1;
+                int reach = jump >= 0 ? Steps(n, jump) : -1 - jump;
+                int m = -1;
+                int sx = DirX[d], sz = DirZ[d];
+                if ((d & 1) == 0)
+                {
+                    // The goal straight ahead, before the next jump point or wall.
+                    bool ahead = sx != 0 ? dz == 0 && Math.Sign(dx) == sx && Math.Abs(dx) <= reach
+                                         : dx == 0 && Math.Sign(dz) == sz && Math.Abs(dz) <= reach;
+                    if (ahead && (goalAlone || Walk(n, d, sx != 0 ? Math.Abs(dx) : Math.Abs(dz), open) == goal)) m = goal;
+                }
+                else if (Math.Sign(dx) == sx && Math.Sign(dz) == sz)
+                {
+                    // The goal's row or column crosses this diagonal before the next jump point or wall: stop there.
+                    int k = Math.Min(Math.Abs(dx), Math.Abs(dz));
+                    if (k <= reach) m = Walk(n, d, k, open);
+                }
+                if (m < 0) m = target;
+                if (m < 0) continue;
+                ref var ms = ref st[m];
+                if (ms.Closed == id) continue;
+                int ng = g + Distance(n, m);
+                if (ms.Seen == id && ng >= ms.G) continue;
+                ms.Seen = id;
+                ms.G = ng;
+                ms.Parent = n;
+                int h = Octile(m, gx, gz);
                 if (h < bestH) { bestH = h; best = m; }
                 Push(sb, Key(ng + h, h), m);
             }
         }
         return best;
+    }
 
-        int Heuristic(int node)
+    /// <summary>Search state of one node; kept together so a visit touches one place in memory.</summary>
+    private struct NodeState
+    {
+        public int Seen;    // id of the search that last reached the node
+        public int Closed;  // id of the search that closed it
+        public int G;
+        public int Parent;
+    }
+
+    /// <summary>
+    /// Precomputed jumps for one clearance, eight per node (32 bytes, half a cache line): the next jump point in each
+    /// direction, or, where the run ends at a wall, −1 − the number of free steps up to it.
+    /// </summary>
+    private sealed class JumpTable(int nodes)
+    {
+        public readonly int[] Entries = new int[nodes * 8];
+    }
+
+    private readonly Dictionary<int, JumpTable> _jumps = new();
+
+    /// <summary>The jump table for agents needing <paramref name="req"/> clearance, built on first use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once per clearance: optimise at once
+    private JumpTable Jumps(int req)
+    {
+        if (_jumps.TryGetValue(req, out var table)) return table;
+        table = new JumpTable(NodeCount);
+        var open = OpenSteps(req);
+        // Each direction is filled walking the cells against it, so the next node's entry is ready first.
+        for (int d = 0; d < 8; d += 2) FillJumps(table, d, open);
+        for (int d = 1; d < 8; d += 2) FillJumps(table, d, open);
+        _jumps[req] = table;
+        return table;
+    }
+
+    private void FillJumps(JumpTable table, int d, byte[] open)
+    {
+        var t = table.Entries;
+        int sx = DirX[d], sz = DirZ[d];
+        int left = (d + 2) & 7, right = (d + 6) & 7, back = (d + 4) & 7;
+        int a = d - 1, b = (d + 1) & 7;
+        for (int zi = 0; zi < Depth; zi++)
         {
-            int c = NodeCell[node];
-            int dx = Math.Abs(CellX(c) - gx), dz = Math.Abs(CellZ(c) - gz);
-            return dx > dz ? StraightCost * dx + (DiagonalCost - StraightCost) * dz : StraightCost * dz + (DiagonalCost - StraightCost) * dx;
+            int z = sz > 0 ? Depth - 1 - zi : zi;
+            for (int xi = 0; xi < Width; xi++)
+            {
+                int x = sx > 0 ? Width - 1 - xi : xi;
+                int cell = z * Width + x;
+                for (int n = CellStart[cell], end = CellStart[cell + 1]; n < end; n++)
+                {
+                    int slot = n * 8 + d;
+                    int m = Walk(n, d, open);
+                    if (m < 0)
+                    {
+                        t[slot] = -1;
+                        continue;
+                    }
+                    bool jumpPoint;
+                    if ((d & 1) == 0)
+                    {
+                        // A forced neighbour: open beside m but closed behind that side.
+                        int s = Walk(m, left, open);
+                        jumpPoint = s >= 0 && Walk(s, back, open) < 0;
+                        if (!jumpPoint)
+                        {
+                            s = Walk(m, right, open);
+                            jumpPoint = s >= 0 && Walk(s, back, open) < 0;
+                        }
+                    }
+                    else
+                    {
+                        jumpPoint = t[m * 8 + a] >= 0 || t[m * 8 + b] >= 0;
+                    }
+                    int next = t[m * 8 + d];
+                    t[slot] = jumpPoint ? m : next >= 0 ? next : next - 1;
+                }
+            }
         }
+    }
+
+    /// <summary>The node one step from n in direction d, if the agent may take that step; −1 otherwise.</summary>
+    private int Walk(int n, int d, byte[] open) => (open[n] & (1 << d)) != 0 ? Links[n * 8 + d] : -1;
+
+    /// <summary>The node k steps from n in direction d (the steps are known to be free).</summary>
+    private int Walk(int n, int d, int k, byte[] open)
+    {
+        for (int i = 0; i < k && n >= 0; i++) n = Walk(n, d, open);
+        return n;
+    }
+
+    /// <summary>The directions worth trying from n when it was reached going <paramref name="from"/> (−1 at the start).</summary>
+    private int Successors(int n, int from, byte[] open)
+    {
+        if (from < 0)
+        {
+            return open[n];
+        }
+        int mask = 0;
+        if ((from & 1) == 1)
+        {
+            int a = from - 1, b = (from + 1) & 7;
+            bool wa = Walk(n, a, open) >= 0, wb = Walk(n, b, open) >= 0;
+            if (wa) mask |= 1 << a;
+            if (wb) mask |= 1 << b;
+            if (wa && wb) mask |= 1 << from;
+            return mask;
+        }
+        int left = (from + 2) & 7, right = (from + 6) & 7, back = (from + 4) & 7;
+        bool next = Walk(n, from, open) >= 0;
+        int sl = Walk(n, left, open), sr = Walk(n, right, open);
+        if (next) mask |= 1 << from;
+        // Sideways only where the way behind that side is closed (forced), or diagonally past it.
+        if (sl >= 0)
+        {
+            if (Walk(sl, back, open) < 0) mask |= 1 << left;
+            if (next) mask |= 1 << ((from + 1) & 7);
+        }
+        if (sr >= 0)
+        {
+            if (Walk(sr, back, open) < 0) mask |= 1 << right;
+            if (next) mask |= 1 << ((from + 7) & 7);
+        }
+        return mask;
+    }
+
+    /// <summary>Steps between two nodes on one straight or diagonal run.</summary>
+    private int Steps(int a, int b)
+    {
+        return Math.Max(Math.Abs(NodeX(a) - NodeX(b)), Math.Abs(NodeZ(a) - NodeZ(b)));
+    }
+
+    /// <summary>Octile distance between two nodes, in tenths of a cell.</summary>
+    private int Distance(int a, int b)
+    {
+        return Octile(a, NodeX(b), NodeZ(b));
+    }
+
+    private int Octile(int node, int x, int z)
+    {
+        int dx = Math.Abs(NodeX(node) - x), dz = Math.Abs(NodeZ(node) - z);
+        return dx > dz ? StraightCost * dx + (DiagonalCost - StraightCost) * dz : StraightCost * dz + (DiagonalCost - StraightCost) * dx;
     }
 
     // Equal totals go to the node nearer the goal, which keeps open ground from being flooded.
@@ -193,7 +357,7 @@ public sealed partial class NavigationGrid
     {
         var sb = _search;
         int length = 0;
-        for (int n = end; n >= 0; n = n == start ? -1 : sb.Parent[n])
+        for (int n = end; n >= 0; n = n == start ? -1 : sb.State[n].Parent)
         {
             if (length == sb.Chain.Length) Array.Resize(ref sb.Chain, length * 2);
             sb.Chain[length++] = n;
@@ -254,7 +418,10 @@ public sealed partial class NavigationGrid
 
     private int StepDirection(int a, int b)
     {
-        int ca = NodeCell[a], cb = NodeCell[b];
-        return Direction(Math.Sign(CellX(cb) - CellX(ca)), Math.Sign(CellZ(cb) - CellZ(ca)));
+        return Direction(Math.Sign(NodeX(b) - NodeX(a)), Math.Sign(NodeZ(b) - NodeZ(a)));
     }
+}
+public sealed partial class NavigationGrid
+{
+    internal int DebugSearch(int s, int g, int req) => Search(s, g, req, 1000000);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nibbrix.Engine.Navigation;
 
@@ -23,7 +24,9 @@ public sealed partial class NavigationGrid
     internal readonly int[] NodeCell;
     internal readonly int[] Links;       // 8 per node, −1 where no step is possible
     internal readonly ushort[] Clearance;
+    internal readonly int[] NodeXZ;      // the node's cell column | row << 16, kept to spare divisions in searches
     private readonly Dictionary<int, int[]> _components = new();
+    private readonly Dictionary<int, byte[]> _open = new();
     private readonly float _climb;
 
     internal NavigationGrid(NavArea area, int width, int depth, float cellSize, float originX, float originZ,
@@ -40,6 +43,9 @@ public sealed partial class NavigationGrid
         Links = links;
         Clearance = clearance;
         _climb = climb;
+        NodeXZ = new int[nodeY.Length];
+        for (int c = 0; c < width * depth; c++)
+            for (int n = cellStart[c]; n < cellStart[c + 1]; n++) NodeXZ[n] = c % width | (c / width) << 16;
         _search = new SearchBuffers(nodeY.Length);
     }
 
@@ -97,6 +103,10 @@ public sealed partial class NavigationGrid
     internal int RequiredClearance(float radius) =>
         radius <= 0f || !float.IsFinite(radius) ? 0 : (int)MathF.Ceiling(radius / CellSize * ClearanceUnitsPerCell - 1e-3f);
 
+    internal int NodeX(int n) => NodeXZ[n] & 0xFFFF;
+
+    internal int NodeZ(int n) => NodeXZ[n] >> 16;
+
     internal int CellX(int cell) => cell % Width;
 
     internal int CellZ(int cell) => cell / Width;
@@ -111,8 +121,7 @@ public sealed partial class NavigationGrid
 
     internal Vector3 NodePosition(int n)
     {
-        int c = NodeCell[n];
-        return new Vector3(Origin.X + (CellX(c) + 0.5f) * CellSize, NodeY[n], Origin.Z + (CellZ(c) + 0.5f) * CellSize);
+        return new Vector3(Origin.X + (NodeX(n) + 0.5f) * CellSize, NodeY[n], Origin.Z + (NodeZ(n) + 0.5f) * CellSize);
     }
 
     internal bool Usable(int node, int req, int component, int[]? labels) =>
@@ -193,11 +202,13 @@ public sealed partial class NavigationGrid
     }
 
     /// <summary>Connected regions of the nodes with at least <paramref name="req"/> clearance; cached per clearance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once per clearance: optimise at once
     internal int[] Components(int req)
     {
         if (_components.TryGetValue(req, out var labels)) return labels;
         labels = new int[NodeCount];
         Array.Fill(labels, -1);
+        var open = OpenSteps(req);
         var stack = new int[Math.Max(16, NodeCount)];
         int next = 0;
         for (int s = 0; s < NodeCount; s++)
@@ -211,8 +222,9 @@ public sealed partial class NavigationGrid
                 int n = stack[--top];
                 for (int d = 0; d < 8; d++)
                 {
+                    if ((open[n] & (1 << d)) == 0) continue;
                     int m = Links[n * 8 + d];
-                    if (m < 0 || labels[m] >= 0 || !StepAllowed(n, d, m, req)) continue;
+                    if (labels[m] >= 0) continue;
                     labels[m] = next;
                     stack[top++] = m;
                 }
@@ -221,6 +233,26 @@ public sealed partial class NavigationGrid
         }
         _components[req] = labels;
         return labels;
+    }
+
+    /// <summary>Per node, a bit for each direction an agent needing <paramref name="req"/> may step in; cached per clearance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once per clearance: optimise at once
+    internal byte[] OpenSteps(int req)
+    {
+        if (_open.TryGetValue(req, out var open)) return open;
+        open = new byte[NodeCount];
+        for (int n = 0; n < open.Length; n++)
+        {
+            int bits = 0;
+            for (int d = 0; d < 8; d++)
+            {
+                int m = Links[n * 8 + d];
+                if (m >= 0 && StepAllowed(n, d, m, req)) bits |= 1 << d;
+            }
+            open[n] = (byte)bits;
+        }
+        _open[req] = open;
+        return open;
     }
 
     /// <summary>Whether an agent needing <paramref name="req"/> may step from n in direction d to m (diagonals need both sides free).</summary>
@@ -240,10 +272,9 @@ public sealed partial class NavigationGrid
     internal bool LineOfSight(int fromNode, Vector3 from, int toNode, Vector3 to, int req)
     {
         int n = fromNode;
-        int cell = NodeCell[n];
-        int x = CellX(cell), z = CellZ(cell);
-        int tc = NodeCell[toNode];
-        int tx = CellX(tc), tz = CellZ(tc);
+        int x = NodeX(n), z = NodeZ(n);
+        int tx = NodeX(toNode), tz = NodeZ(toNode);
+        var open = OpenSteps(req);
         float fx = (from.X - Origin.X) / CellSize, fz = (from.Z - Origin.Z) / CellSize;
         float dx = (to.X - from.X) / CellSize, dz = (to.Z - from.Z) / CellSize;
         int sx = dx > 0f ? 1 : dx < 0f ? -1 : 0;
@@ -277,9 +308,8 @@ public sealed partial class NavigationGrid
                 tMaxZ += tDeltaZ;
                 z += sz;
             }
-            int m = Links[n * 8 + d];
-            if (m < 0 || !StepAllowed(n, d, m, req)) return false;
-            n = m;
+            if ((open[n] & (1 << d)) == 0) return false;
+            n = Links[n * 8 + d];
         }
         return n == toNode;
     }
@@ -299,9 +329,8 @@ public sealed partial class NavigationGrid
     /// <summary>Ground height at (x, z) near node n, blended from the node and its neighbours towards the point.</summary>
     internal float SurfaceHeight(int n, float x, float z)
     {
-        int c = NodeCell[n];
-        float u = (x - Origin.X) / CellSize - CellX(c) - 0.5f;
-        float v = (z - Origin.Z) / CellSize - CellZ(c) - 0.5f;
+        float u = (x - Origin.X) / CellSize - NodeX(n) - 0.5f;
+        float v = (z - Origin.Z) / CellSize - NodeZ(n) - 0.5f;
         int sx = u >= 0f ? 1 : -1, sz = v >= 0f ? 1 : -1;
         u = MathF.Min(MathF.Abs(u), 1f);
         v = MathF.Min(MathF.Abs(v), 1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nibbrix.Engine.Navigation;
 
@@ -112,6 +113,7 @@ internal sealed class SpanField
     }
 
     /// <summary>An oriented box given by its centre, rotation and half extents.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     public void AddBox(Vector3 centre, Quaternion rotation, Vector3 half)
     {
         var ax = Vector3.Transform(Vector3.UnitX, rotation);
@@ -124,6 +126,21 @@ internal sealed class SpanField
         float ez = MathF.Abs(ax.Z) * ext.X + MathF.Abs(ay.Z) * ext.Y + MathF.Abs(az.Z) * ext.Z;
         if (!CellRange(centre.X - ex, centre.X + ex, centre.Z - ez, centre.Z + ez, out int x0, out int x1, out int z0, out int z1))
             return;
+        if (MathF.Abs(ay.Y) > 0.99999f)
+        {
+            // Upright (the usual wall, block or floor): the same interval over a turned rectangle.
+            float lo0 = centre.Y - ext.Y, hi0 = centre.Y + ext.Y;
+            for (int z = z0; z <= z1; z++)
+            {
+                float wz = CellCenterZ(z) - centre.Z;
+                for (int x = x0; x <= x1; x++)
+                {
+                    float wx = CellCenterX(x) - centre.X;
+                    if (MathF.Abs(wx * ax.X + wz * ax.Z) <= ext.X && MathF.Abs(wx * az.X + wz * az.Z) <= ext.Z) Add(x, z, lo0, hi0, 1f);
+                }
+            }
+            return;
+        }
         // Box-local coordinates along a vertical line through (x, z): p(y) = a + y·b, b being world up in box axes.
         var b = new Vector3(ax.Y, ay.Y, az.Y);
         for (int z = z0; z <= z1; z++)
@@ -158,6 +175,7 @@ internal sealed class SpanField
     }
 
     /// <summary>A sphere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     public void AddSphere(Vector3 centre, float radius)
     {
         if (!CellRange(centre.X - radius, centre.X + radius, centre.Z - radius, centre.Z + radius, out int x0, out int x1, out int z0, out int z1))
@@ -177,6 +195,7 @@ internal sealed class SpanField
     }
 
     /// <summary>A capsule standing along <paramref name="axis"/>; tilted ones are treated as their bounding box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     public void AddCapsule(Vector3 centre, Quaternion rotation, float radius, float height)
     {
         var axis = Vector3.Transform(Vector3.UnitY, rotation);
@@ -203,6 +222,7 @@ internal sealed class SpanField
     }
 
     /// <summary>One triangle of a mesh, in world space: a thin solid under its surface.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, float maxSlopeCos)
     {
         var n = Vector3.Cross(b - a, c - a);

@@ -45,7 +45,7 @@ public sealed class AgentTests
         float left = Vector3.Distance(end with { Y = 0f }, goal);
         Assert.InRange(left, stoppingDistance - 0.15f, stoppingDistance + 0.05f);
         Assert.True(agent.Velocity.Length() < 0.01f, $"still moving at {agent.Velocity}");
-        Assert.Equal(0f, end.Y, 2); // on the floor's top
+        Assert.Equal(0f, end.Y, 0.005f); // on the floor's top
         Assert.Equal(1, agent.PlanCount);
     }
 
@@ -72,7 +72,7 @@ public sealed class AgentTests
             h.Step();
         }
         Assert.Equal(1, agent.PlanCount);
-        Assert.Equal(0.39f, agent.Corners[^1].X, 3);
+        Assert.Equal(0.39f, agent.Corners[^1].X, 1e-3f);
 
         agent.SetDestination(new Vector3(-2f, 0f, -10f)); // back behind the wall
         h.Step();

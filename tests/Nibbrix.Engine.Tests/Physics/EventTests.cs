@@ -83,7 +83,7 @@ public sealed class EventTests
 
         h.StepSeconds(3f);
         Assert.Equal(new[] { "floor.contact:Box", "box.contact:Floor" }, journal);
-        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
         Assert.True(box.IsSleeping);
 
         // Lifted and dropped again: a new contact.

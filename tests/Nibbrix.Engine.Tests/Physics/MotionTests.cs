@@ -26,11 +26,11 @@ public sealed class MotionTests
 
         body.AddForce(new Vector3(6f, 0f, 0f), mode);
         h.Step();
-        Assert.Equal(expectedSpeed, body.Velocity.X, 3);
+        Assert.Equal(expectedSpeed, body.Velocity.X, 1e-3f);
 
         // A force acts for one step only; the body keeps what it got.
         h.Step(3);
-        Assert.Equal(expectedSpeed, body.Velocity.X, 3);
+        Assert.Equal(expectedSpeed, body.Velocity.X, 1e-3f);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class MotionTests
         for (int i = 0; i < 3; i++)
             AssertNear(Vector3.Normalize(placements[i]), Vector3.Normalize(bodies[i].Velocity), 1e-3f, "direction");
         // Linear fall-off: at 1 m of 5 the push is 0.8 of the full strength, as a force over one step.
-        Assert.Equal(600f * 0.8f / 60f, speeds[0], 2);
+        Assert.Equal(600f * 0.8f / 60f, speeds[0], 0.005f);
     }
 
     [Fact]
@@ -110,13 +110,13 @@ public sealed class MotionTests
 
         box.Transform.Position = new Vector3(5f, 3f, 0f);
         h.Step();
-        Assert.Equal(5f, box.Transform.Position.X, 3);
+        Assert.Equal(5f, box.Transform.Position.X, 1e-3f);
         Assert.InRange(box.Transform.Position.Y, 2.9f, 3f); // falling from the new place
         Assert.True(scene.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
         Assert.Same(box, hit.Body);
 
         h.StepSeconds(2f);
-        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class MotionTests
         // The nose turned with the object: a ray along +X at nose height hits it just in front of the capsule.
         Assert.True(body.Scene.Physics.Raycast(p + new Vector3(3f, 0.5f, 0f), -Vector3.UnitX, 5f, out var hit));
         Assert.IsType<BoxCollider>(hit.Collider);
-        Assert.Equal(p.X + 1.1f, hit.Point.X, 1);
+        Assert.Equal(p.X + 1.1f, hit.Point.X, 0.03f);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class MotionTests
 
         crate.Add<RigidBody>();
         h.StepSeconds(2f);
-        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
         Assert.NotNull(crate.GetBehaviour<BoxCollider>()!.Body);
     }
 }

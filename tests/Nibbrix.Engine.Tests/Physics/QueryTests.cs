@@ -29,7 +29,7 @@ public sealed class QueryTests
         Assert.True(scene.Physics.Raycast(origin, direction, 100f, out var hit));
         AssertNear(point, hit.Point, 1e-3f, name + ": point");
         AssertNear(normal, hit.Normal, 1e-3f, name + ": normal");
-        Assert.Equal(Vector3.Distance(origin, point), hit.Distance, 3);
+        Assert.Equal(Vector3.Distance(origin, point), hit.Distance, 1e-3f);
         Assert.Same(box, hit.Object);
         Assert.Same(box.GetBehaviour<BoxCollider>(), hit.Collider);
         Assert.Null(hit.Body);
@@ -58,11 +58,11 @@ public sealed class QueryTests
         Assert.Same(part.GetBehaviour<BoxCollider>(), solid.Collider);
         Assert.Same(car, solid.Object);
         Assert.Same(car.GetBehaviour<RigidBody>(), solid.Body);
-        Assert.Equal(6.9f, solid.Distance, 3);
+        Assert.Equal(6.9f, solid.Distance, 1e-3f);
 
         Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 50f, out var zone, hitTriggers: true));
         Assert.Equal("Zone", zone.Object.Name);
-        Assert.Equal(2.5f, zone.Distance, 3);
+        Assert.Equal(2.5f, zone.Distance, 1e-3f);
     }
 
     [Fact]
