@@ -179,8 +179,12 @@ public sealed class PrefsStoreTests
             Assert.Equal(1, prefs.Writer.Commits);
             AssertOnDisk(folder, money: null);
 
-            h.StepSeconds(3f);
-            prefs.WaitForWriter();
+            // A second at a time, letting the writer finish, so a busy machine cannot merge two saves into one.
+            for (int second = 0; second < 3; second++)
+            {
+                h.StepSeconds(1f);
+                prefs.WaitForWriter();
+            }
             Assert.InRange(prefs.Writer.Commits, 3, 5);
 
             // Unchanged values written every frame mark nothing: one last save, then silence.

@@ -48,17 +48,16 @@ public sealed class ButtonAndMenuTests
     private static int Brightness(Rgba c) => c.R + c.G + c.B;
 
     [Fact]
-    public void The_main_menus_play_button_logs_and_quit_asks_the_application_to_close()
+    public void The_main_menus_play_button_opens_level_one_and_quit_asks_the_application_to_close()
     {
         using var h = new Harness(GameScenes.Build());
         h.Load(GameScenes.MainMenu);
         h.Step();
 
-        h.Click(h.Find("Play"));
-        Assert.Contains("main menu: Play pressed", h.LogLines);
-        Assert.False(h.Runtime.QuitRequested);
-
         h.Click(h.Find("Quit"));
         Assert.True(h.Runtime.QuitRequested);
+
+        h.Click(h.Find("Play"));
+        Assert.Equal(("Level 1", GameScenes.FirstLevelIndex), (h.Scene.Name, h.Scene.Index));
     }
 }
