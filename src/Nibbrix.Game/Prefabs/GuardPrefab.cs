@@ -19,6 +19,9 @@ public sealed record GuardTuning(float LookRadius = 10f, float Health = 50f, flo
 /// </summary>
 public static class GuardPrefab
 {
+    /// <summary>Height of the guard's origin above its feet.</summary>
+    public const float BodyHeight = 0.9f;
+
     private static readonly Lazy<AnimatorController> Controller = new(AnimatorPresets.Humanoid);
 
     /// <summary>The panels it watches; wired by the level builder.</summary>
@@ -29,18 +32,21 @@ public static class GuardPrefab
     {
         var guard = scene.Create("Guard");
         guard.Tag = "HappyIdle";
-        guard.Transform.Position = position;
+        // The origin sits at body height like the player's, so the guards' distance tests compare like with like.
+        guard.Transform.Position = position + new Vector3(0f, BodyHeight, 0f);
         guard.Transform.Rotation = MathUtil.Yaw(yaw);
         var model = Models.Skeleton(scene, guard);
         model.Name = "Model";
+        model.Transform.LocalPosition = new Vector3(0f, -BodyHeight, 0f);
 
         var animator = guard.Add(new Animator { Controller = Controller.Value });
-        guard.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+        guard.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
         guard.Add(new RigidBody { Kind = BodyKind.Kinematic, Mass = 60f });
         var agent = guard.Add(new NavAgent
         {
             Speed = tuning.Speed,
-            StoppingDistance = 1.6f,
+            StoppingDistance = 1.8f,
+            BaseOffset = BodyHeight,
             Radius = 0.45f,
             Acceleration = 12f,
             TurnSpeed = 540f,
