@@ -70,3 +70,35 @@ public sealed class LevelFileTests
         Assert.Equal("sise", e.Field);
     }
 }
+
+public sealed class ShippedLevelTests
+{
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in LevelFile.ShippedFiles()) data.Add(f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_builds_with_its_guards_and_has_a_walkable_way_from_the_start_to_the_stone(string file)
+    {
+        var level = LevelFile.LoadShipped(file);
+        using var h = GameFixture.NewHarness(Nibbrix.Game.Scenes.GameScenes.Build());
+        h.Load(level.Name);
+        h.Step(2);
+        var guards = new List<Engine.SceneObject>();
+        Assert.True(h.Scene.FindAllWithTag("HappyIdle", guards) >= 2, "a level has guards");
+        var stone = h.Scene.FindPath("/Stone");
+        Assert.NotNull(stone);
+
+        var grid = h.Scene.Navigation.Walk!;
+        var start = h.Find("RigidBodyFPSController").Transform.Position;
+        var corners = new List<System.Numerics.Vector3>();
+        var goal = stone!.Transform.Position + new System.Numerics.Vector3(0, 0, 1.8f); // beside the pedestal
+        Assert.True(grid.FindPath(start, goal, 0.4f, corners), $"{file}: no way from the start to the Stone");
+        Assert.True(System.Numerics.Vector3.Distance(corners[^1] with { Y = 0 }, goal with { Y = 0 }) < 1.5f,
+            $"{file}: the way ends short of the Stone at {corners[^1]}");
+    }
+}
