@@ -46,7 +46,7 @@ public static class PlayerPrefab
 
         var rig = scene.Create("RigC", body);
         rig.Transform.LocalPosition = new Vector3(0f, EyeHeight - 0.9f, 0f);
-        var camera = rig.Add(new Camera { FieldOfView = 70f, Near = 0.05f, Far = 400f, Depth = 10f });
+        var camera = rig.Add(new Camera { FieldOfView = 70f, Near = 0.05f, Far = 400f, Depth = 10f, PlayerView = true });
 
         var controller = body.Add(new FirstPersonBody
         {

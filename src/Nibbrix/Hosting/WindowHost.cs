@@ -27,7 +27,9 @@ public sealed class WindowHost : IHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
 
-        var input = new RaylibInputBackend(options.DataDir);
+        // The options file is read before the log exists; keep what it says and write it once the log is there.
+        var early = new List<string>();
+        var input = new RaylibInputBackend(options.DataDir, early.Add);
         using var audio = RaylibAudioBackend.TryOpen();
         using var renderer = new RaylibRenderer();
         using var runtime = new Runtime(new RuntimeOptions
@@ -38,7 +40,9 @@ public sealed class WindowHost : IHost
             AudioBackend = audio,
             Platform = new DesktopPlatform(),
         });
+        foreach (var line in early) runtime.Log.Write(line);
         if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
+        renderer.PlayerFieldOfView = input.Options.FieldOfView;
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
         runtime.Scenes.LoadNow(startScene);
 

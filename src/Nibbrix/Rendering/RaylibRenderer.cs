@@ -106,6 +106,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the main light casts shadows.</summary>
     public bool ShadowsEnabled { get; set; }
 
+    /// <summary>The player's field-of-view option, used for cameras marked as the player's view; null keeps the scene's.</summary>
+    public float? PlayerFieldOfView { get; set; }
+
     /// <summary>Saves the next frame as a PNG at this path, just before it is shown.</summary>
     public void RequestScreenshot(string path) => _screenshot = path;
 
@@ -168,7 +171,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var eye = t.Position;
         var forward = t.Forward;
         var up = t.Up;
-        var cam = new Camera3D(eye, eye + forward, up, Math.Clamp(camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+        var cam = new Camera3D(eye, eye + forward, up, Math.Clamp(camera.PlayerView && PlayerFieldOfView is { } fov ? fov : camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.Near, 1e-3f), MathF.Max(camera.Far, camera.Near + 0.01f));
         Raylib.BeginMode3D(cam);
 
