@@ -30,9 +30,9 @@ public sealed class WindowHost : IHost
         // The options file is read before the log exists; keep what it says and write it once the log is there.
         var early = new List<string>();
         var input = new RaylibInputBackend(options.DataDir, early.Add);
-        using var audio = RaylibAudioBackend.TryOpen();
-        using var renderer = new RaylibRenderer();
-        using var runtime = new Runtime(new RuntimeOptions
+        var audio = RaylibAudioBackend.TryOpen();
+        var renderer = new RaylibRenderer();
+        var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,
             DataDir = options.DataDir,
@@ -40,6 +40,24 @@ public sealed class WindowHost : IHost
             AudioBackend = audio,
             Platform = new DesktopPlatform(),
         });
+        try
+        {
+            return Loop(options, startScene, input, audio, renderer, runtime, early);
+        }
+        finally
+        {
+            // Everything that holds GPU or audio resources goes before the window and its GL context do.
+            runtime.Dispose();
+            input.Dispose();
+            renderer.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(CommandLine options, string startScene, RaylibInputBackend input, RaylibAudioBackend? audio,
+        RaylibRenderer renderer, Runtime runtime, List<string> early)
+    {
         foreach (var line in early) runtime.Log.Write(line);
         if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
         renderer.PlayerFieldOfView = input.Options.FieldOfView;
@@ -63,11 +81,6 @@ public sealed class WindowHost : IHost
             stats?.End();
         }
         if (stats is not null) Console.WriteLine(stats.ToJson(("draw_calls", renderer.LastDrawCalls)));
-        runtime.Dispose();
-        input.Dispose();
-        renderer.Dispose();
-        audio?.Dispose();
-        Raylib.CloseWindow();
         return 0;
     }
 
