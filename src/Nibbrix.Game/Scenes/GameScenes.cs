@@ -17,6 +17,7 @@ public static class GameScenes
         var list = new SceneList();
         list.Add(MainMenu, MainMenuScene.Build);
         list.AddDevelopment("Showcase", Dev.ShowcaseScene.Build);
+        list.AddDevelopment("Physics Demo", Dev.PhysicsDemoScene.Build);
         return list;
     }
 }
