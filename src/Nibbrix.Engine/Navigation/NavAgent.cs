@@ -279,7 +279,8 @@ public sealed class NavAgent : Behaviour
             }
         }
         RemainingDistance = remaining;
-        desired += world.SeparationPush(slot, this);
+        desired += world.Separation(slot, this, out var correction);
+        if (Separation <= 0f) correction = Vector3.Zero;
 
         // Blocked for a second while it should be going: search again from where it is.
         if (desired.LengthSquared() > 0.01f && !IsStopped && remaining > StoppingDistance + 0.1f)
@@ -312,9 +313,10 @@ public sealed class NavAgent : Behaviour
             body.Velocity = new Vector3(_velocity.X, v.Y, _velocity.Z);
             _velocity.Y = v.Y;
         }
-        else if (_velocity.X != 0f || _velocity.Z != 0f || _node < 0)
+        else if (_velocity.X != 0f || _velocity.Z != 0f || correction != Vector3.Zero || _node < 0)
         {
-            var next = grid is null ? feet + _velocity * dt : MoveOnGrid(grid, feet, feet + _velocity * dt);
+            var to = feet + _velocity * dt + correction;
+            var next = grid is null ? to : MoveOnGrid(grid, feet, to);
             var position = next + new Vector3(0f, BaseOffset, 0f);
             if (body is { Kind: BodyKind.Kinematic }) body.MovePosition(position);
             else Transform.Position = position;

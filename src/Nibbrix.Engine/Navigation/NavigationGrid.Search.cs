@@ -421,7 +421,3 @@ public sealed partial class NavigationGrid
         return Direction(Math.Sign(NodeX(b) - NodeX(a)), Math.Sign(NodeZ(b) - NodeZ(a)));
     }
 }
-public sealed partial class NavigationGrid
-{
-    internal int DebugSearch(int s, int g, int req) => Search(s, g, req, 1000000);
-}

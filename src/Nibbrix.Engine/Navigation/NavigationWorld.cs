@@ -253,13 +253,17 @@ public sealed class NavigationWorld
 
     private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (HashBuckets - 1);
 
-    /// <summary>The push (m/s, horizontal) that keeps agent <paramref name="self"/> off its neighbours.</summary>
-    internal Vector3 SeparationPush(int self, NavAgent agent)
+    /// <summary>
+    /// How agent <paramref name="self"/> keeps off its neighbours: a push (m/s, horizontal) from those it comes near,
+    /// and a correction (metres) that moves it out of half of any overlap, so a crowd at one spot does not pile up.
+    /// </summary>
+    internal Vector3 Separation(int self, NavAgent agent, out Vector3 correction)
     {
         var p = _hashPos[self];
         float r = agent.Radius;
         int cx = Cell(p.X), cz = Cell(p.Z);
         var push = Vector3.Zero;
+        correction = Vector3.Zero;
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
@@ -269,9 +273,10 @@ public sealed class NavigationWorld
                     var other = _agents[j];
                     if (other.Area != agent.Area) continue;
                     var q = _hashPos[j];
-                    float ox = p.X - q.X, oz = p.Z - q.Z;
                     if (MathF.Abs(p.Y - q.Y) > 2f) continue;
-                    float reach = r + other.Radius + 0.2f;
+                    float ox = p.X - q.X, oz = p.Z - q.Z;
+                    float touch = r + other.Radius;
+                    float reach = touch + 0.2f;
                     float d2 = ox * ox + oz * oz;
                     if (d2 >= reach * reach) continue;
                     float d = MathF.Sqrt(d2);
@@ -281,14 +286,24 @@ public sealed class NavigationWorld
                         ox = self < j ? 1f : -1f;
                         oz = 0f;
                         d = 1f;
+                        d2 = 0f;
                     }
-                    float strength = (reach - MathF.Sqrt(d2)) / reach;
+                    float distance = MathF.Sqrt(d2);
+                    float strength = (reach - distance) / reach;
                     push.X += ox / d * strength;
                     push.Z += oz / d * strength;
+                    if (distance < touch)
+                    {
+                        float half = (touch - distance) * 0.5f;
+                        correction.X += ox / d * half;
+                        correction.Z += oz / d * half;
+                    }
                 }
             }
         float len = push.Length();
         if (len > 1f) push /= len;
+        float c = correction.Length();
+        if (c > r) correction *= r / c;
         return push * (agent.Speed * agent.Separation);
     }
 }

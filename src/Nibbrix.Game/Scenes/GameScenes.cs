@@ -38,5 +38,6 @@ public static class GameScenes
     private static void AddDevelopment(SceneList list)
     {
         list.AddDevelopment("Showcase", ShowcaseScene.Build);
+        list.AddDevelopment("Physics Demo", PhysicsDemoScene.Build);
     }
 }

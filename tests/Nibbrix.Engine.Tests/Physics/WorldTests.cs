@@ -1,0 +1,79 @@
+using System.Numerics;
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.Navigation;
+using Nibbrix.Engine.Physics;
+using static Nibbrix.Engine.Tests.Physics.PhysicsTestKit;
+
+namespace Nibbrix.Engine.Tests.Physics;
+
+public sealed class WorldTests
+{
+    [Fact]
+    public void A_triangle_mesh_floor_holds_bodies_and_answers_rays()
+    {
+        using var h = new Harness();
+        RigidBody box = null!, ball = null!;
+        var scene = h.Build(s =>
+        {
+            // A 20 × 20 m floor of 2 × 2 m squares, two triangles each, and a 1 m box rolling across the seams.
+            var positions = new List<Vector3>();
+            var indices = new List<int>();
+            for (int z = 0; z <= 10; z++)
+                for (int x = 0; x <= 10; x++) positions.Add(new Vector3(x * 2f - 10f, 0f, z * 2f - 10f));
+            for (int z = 0; z < 10; z++)
+                for (int x = 0; x < 10; x++)
+                {
+                    int i = z * 11 + x;
+                    indices.AddRange([i, i + 11, i + 1, i + 1, i + 11, i + 12]);
+                }
+            s.Create("Ground").Add<MeshCollider>(m => { m.Positions = positions.ToArray(); m.Indices = indices.ToArray(); });
+            box = Box(s, "Box", new Vector3(0.3f, 2f, 0.2f), new Vector3(1f), BodyKind.Dynamic).GetBehaviour<RigidBody>()!;
+            ball = Ball(s, "Ball", new Vector3(-7f, 0.5f, 1f), 0.5f, BodyKind.Dynamic).GetBehaviour<RigidBody>()!;
+        });
+        ball.Velocity = new Vector3(4f, 0f, 0f);
+        h.StepSeconds(3f);
+
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 0.03f); // rolled over the inner edges without hopping or sinking
+        Assert.True(ball.Transform.Position.X > -2f);
+        Assert.True(scene.Physics.Raycast(new Vector3(5.5f, 3f, -3.3f), -Vector3.UnitY, 10f, out var hit));
+        Assert.IsType<MeshCollider>(hit.Collider);
+        AssertNear(new Vector3(5.5f, 0f, -3.3f), hit.Point, 1e-3f, "hit point");
+        AssertNear(Vector3.UnitY, hit.Normal, 1e-3f, "normal");
+    }
+
+    [Fact]
+    public void The_same_scene_played_twice_ends_in_exactly_the_same_state()
+    {
+        Assert.Equal(Play(), Play());
+
+        static string Play()
+        {
+            using var h = new Harness(seed: 5);
+            var bodies = new List<Transform>();
+            NavAgent agent = null!;
+            h.Build(s =>
+            {
+                Floor(s, 30f);
+                Box(s, "Wall", new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 0.4f));
+                for (int i = 0; i < 20; i++)
+                {
+                    var o = Box(s, "Crate " + i, new Vector3(-3f + (i % 5) * 1.3f, 1f + i * 0.8f, -3f + (i / 5) * 0.3f), new Vector3(0.8f), BodyKind.Dynamic,
+                        rotation: MathUtil.Yaw(i * 17f));
+                    bodies.Add(o.Transform);
+                }
+                var g = s.Create("Guard");
+                g.Transform.LocalPosition = new Vector3(0f, 0f, -8f);
+                g.Add<CapsuleCollider>(c => c.Center = new Vector3(0f, 1f, 0f));
+                g.Add<RigidBody>(b => { b.Kind = BodyKind.Kinematic; b.FreezeRotation = true; });
+                agent = g.Add<NavAgent>();
+                bodies.Add(g.Transform);
+            });
+            agent.SetDestination(new Vector3(0f, 0f, 8f));
+            h.Step(300);
+            bodies[3].Owner.GetBehaviour<RigidBody>()!.AddExplosionForce(2000f, new Vector3(-1f, 0f, -3f), 5f);
+            h.Step(200);
+            return string.Join(";", bodies.Select(t => $"{t.Position.X:R},{t.Position.Y:R},{t.Position.Z:R},{t.Rotation.X:R},{t.Rotation.W:R}"));
+        }
+    }
+}
