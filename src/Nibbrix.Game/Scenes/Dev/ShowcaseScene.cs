@@ -77,7 +77,7 @@ public static class ShowcaseScene
         var director = scene.Create("Showcase").Add<ShowcaseDirector>();
 
         // Front: the seven guns on a table, each on its own little turntable, shown at a common length.
-        var table = scene.Create("Gun Table");
+        var table = scene.Create("Gun Table", scene.FindIncludingInactive("Stands") ?? scene.Create("Stands"));
         table.Transform.LocalPosition = new Vector3(1.0f, 0, 4.8f);
         table.Add(new MeshRenderer { Mesh = TableMesh.Value, Material = Palette.Planks });
         var guns = Enum.GetValues<GunModel>();
@@ -87,7 +87,7 @@ public static class ShowcaseScene
             var spin = Turntable(scene, spot, small: true, speed: 35f + i * 3f);
             var gun = Models.Gun(scene, guns[i], spin);
             float length = GunLength(gun);
-            float s = 0.62f / length;
+            float s = MathF.Min(2f, 0.62f / length);
             gun.Transform.LocalScale = new Vector3(s);
             gun.Transform.LocalPosition = new Vector3(0, 0.12f, length * s * 0.1f);
             var muzzle = gun.FindChild("Muzzle")!;
@@ -132,6 +132,11 @@ public static class ShowcaseScene
         var smoke = Effect(scene, "Smoke", new Vector3(-3.2f, 0.4f, -9f), ParticlePresets.Smoke);
         smoke.PlayOnStart = true;
 
+        // The stands, table and walls never move: one draw call for each material.
+        StaticBatch.Combine(scene.FindIncludingInactive("Stands")!);
+
+        // Synthesize every sound now rather than on its first key press, in the middle of a frame.
+        _ = Sounds.All;
         var sounds = scene.Create("Sounds");
         director.OneShots = sounds.Add(new AudioSource { Volume = 0.9f });
         director.Alarm = sounds.Add(new AudioSource { Clip = Sounds.Alarm, Loop = true, Volume = 0.5f });
@@ -160,7 +165,9 @@ public static class ShowcaseScene
     {
         var stand = scene.Create("Turntable");
         stand.Transform.LocalPosition = at;
-        var plate = scene.Create("Plate", stand);
+        // The plates stand still (only what is on them turns), so they go with the other static parts.
+        var plate = scene.Create("Plate", scene.FindIncludingInactive("Stands") ?? scene.Create("Stands"));
+        plate.Transform.LocalPosition = at;
         plate.Add(new MeshRenderer { Mesh = PedestalMesh.Value, Material = Palette.Glossy });
         float k = small ? 0.42f : radius / 0.42f;
         plate.Transform.LocalScale = small ? new Vector3(k, 0.25f, k) : new Vector3(k, 1f, k);
