@@ -17,7 +17,7 @@ namespace Nibbrix.Desktop.Rendering;
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int ShadowSize = 1024;
-    private const float ShadowExtent = 48f;
+    private const float ShadowExtent = 36f;
     private const int ShadowSlot = 10;
     private const float MinShadowCasterRadius = 0.12f;
 

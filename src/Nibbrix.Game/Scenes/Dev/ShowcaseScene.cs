@@ -86,10 +86,11 @@ public static class ShowcaseScene
             var spot = new Vector3(-1.1f + i * 0.7f, 0.78f, 4.8f);
             var spin = Turntable(scene, spot, small: true, speed: 35f + i * 3f);
             var gun = Models.Gun(scene, guns[i], spin);
-            float length = GunLength(gun);
-            float s = MathF.Min(2f, 0.62f / length);
+            var shape = GunBounds(gun);
+            float s = MathF.Min(2f, 0.62f / shape.Size.Z);
             gun.Transform.LocalScale = new Vector3(s);
-            gun.Transform.LocalPosition = new Vector3(0, 0.12f, length * s * 0.1f);
+            // Turn about the gun's middle, resting just above the plate.
+            gun.Transform.LocalPosition = new Vector3(-shape.Center.X * s, 0.02f - shape.Min.Y * s, -shape.Center.Z * s);
             var muzzle = gun.FindChild("Muzzle")!;
             director.Muzzles[i] = muzzle.Add(new ParticleEffect { Settings = ParticlePresets.MuzzleFlash, PlayOnStart = false, Scale = 1.4f });
         }
@@ -188,11 +189,7 @@ public static class ShowcaseScene
         prop.Transform.LocalPosition = Vector3.Zero;
     }
 
-    private static float GunLength(SceneObject gun)
-    {
-        var mesh = gun.FindChild("Model")!.GetBehaviour<MeshRenderer>()!.Mesh!;
-        return mesh.Bounds.Size.Z;
-    }
+    private static Bounds GunBounds(SceneObject gun) => gun.FindChild("Model")!.GetBehaviour<MeshRenderer>()!.Mesh!.Bounds;
 
     private const float TerrainCell = 4.4f;
     private static readonly Vector2 PondCenter = new(12f, -10f);
@@ -317,12 +314,12 @@ public static class ShowcaseScene
             if (_clock < 0.4f) return;
             _clock -= 0.4f;
             int s = _step++ % 16;
-            if (s < 7) Fire(s);
-            else if (s == 8) Sparks?.Play();
-            else if (s == 10) Boom();
-            else if (s == 12) Splash?.Play();
-            else if (s == 13) Dust?.Play();
-            else if (s == 15) Confetti?.Play();
+            if (s == 0) Boom();
+            else if (s <= 7) Fire(s - 1);
+            else if (s == 8) { Sparks?.Play(); Fire(0); }
+            else if (s == 10) Splash?.Play();
+            else if (s == 12) Dust?.Play();
+            else if (s == 14) Confetti?.Play();
         }
 
         private void Fire(int gun)
