@@ -148,12 +148,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var eye = t.Position;
         var forward = t.Forward;
         var up = t.Up;
-        var cam = new Camera3D(eye, eye + forward, up, Math.Clamp(camera.PlayerView && PlayerFieldOfView is { } fov ? fov : camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+        float fieldOfView = Math.Clamp(camera.PlayerView && PlayerFieldOfView is { } fov ? fov : camera.FieldOfView, 1f, 179f);
+        var cam = new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.Near, 1e-3f), MathF.Max(camera.Far, camera.Near + 0.01f));
         Raylib.BeginMode3D(cam);
 
         SetFrameUniforms(runtime, atmosphere, light, eye, shadows);
-        var frustum = camera.Frustum(aspect);
+        // Cull with the field of view actually drawn (the player's option may widen it).
+        var frustum = new Frustum(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad,
+            MathF.Max(aspect, 1e-3f), MathF.Max(camera.Near, 1e-4f), MathF.Max(camera.Far, camera.Near + 1e-3f)));
         _transparent.Clear();
         _textured.Clear();
         int visible = 0;
