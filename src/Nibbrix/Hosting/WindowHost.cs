@@ -21,7 +21,9 @@ public sealed class WindowHost : IHost
             throw new HostStartException("no display found (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session or xvfb-run, or pass --headless");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software rasterizer (Mesa llvmpipe, the usual case under xvfb) a 4× window
+        // framebuffer costs about 5 ms a frame even though the renderer draws the 3D view offscreen.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Nibbrix");
         if (!Raylib.IsWindowReady()) throw new HostStartException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);

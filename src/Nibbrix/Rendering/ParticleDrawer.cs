@@ -9,7 +9,7 @@ namespace Nibbrix.Desktop.Rendering;
 /// <summary>Draws every live particle as camera-facing quads, in one batch per blend mode.</summary>
 internal sealed unsafe class ParticleDrawer : IDisposable
 {
-    private readonly Texture2D _blob;
+    private Texture2D _blob;
 
     public ParticleDrawer()
     {
@@ -112,5 +112,9 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_blob);
+    public void Dispose()
+    {
+        if (_blob.Id != 0) Raylib.UnloadTexture(_blob);
+        _blob = default;
+    }
 }

@@ -17,7 +17,7 @@ namespace Nibbrix.Desktop.Rendering;
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int ShadowSize = 1024;
-    private const float ShadowExtent = 48f;
+    private const float ShadowExtent = 36f;
     private const int ShadowSlot = 10;
     private const float MinShadowCasterRadius = 0.12f;
 
@@ -26,7 +26,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly EngineMaterial _plain = new(Rgba.White) { Name = "plain" };
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(64);
-    private readonly Shader _surface;
+    private readonly List<(MeshRenderer Renderer, float Distance)> _textured = new(64);
+    private readonly SurfaceProgram _plainProgram;
+    private readonly SurfaceProgram _texturedProgram;
     private readonly Shader _depth;
     private readonly Shader _sky;
     private RlMaterial _material;
@@ -35,48 +37,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _scene;
     private long _frame;
     private bool _shadowValid;
+    private bool _disposed;
     private Texture2D _white;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     private string? _screenshot;
 
-    private readonly int _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround, _locFogColor, _locFogRange,
-        _locViewPos, _locEmissive, _locSurface, _locWaves, _locTime, _locLightViewProj, _locShadowMap, _locShadowParams;
     private readonly int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSunDir, _locSunColor, _locSunOn;
     private readonly Raylib_cs.Mesh _skyDome;
     private RlMaterial _skyMaterial;
 
-    // Last values sent, so unchanged uniforms are not sent again for every draw.
-    private Vector3 _lastEmissive = new(-1);
-    private Vector4 _lastSurface = new(-1);
-    private Vector4 _lastWaves = new(-1);
-
     /// <summary>Loads the shaders and GPU state; call after the window is open.</summary>
     public RaylibRenderer()
     {
-        _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+        _plainProgram = new SurfaceProgram(textured: false);
+        _texturedProgram = new SurfaceProgram(textured: true);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_surface) || !Raylib.IsShaderValid(_sky))
+        if (!_plainProgram.Valid || !_texturedProgram.Valid || !Raylib.IsShaderValid(_sky))
             Console.Error.WriteLine("renderer: a shader did not compile; drawing falls back to raylib's default shader");
-
-        _surface.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_surface, "matModel");
-        _surface.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_surface, "matNormal");
-        _surface.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(_surface, "matView");
-        _surface.Locs[(int)ShaderLocationIndex.MatrixProjection] = Raylib.GetShaderLocation(_surface, "matProjection");
-        _locLightDir = Raylib.GetShaderLocation(_surface, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_surface, "lightColor");
-        _locAmbientSky = Raylib.GetShaderLocation(_surface, "ambientSky");
-        _locAmbientGround = Raylib.GetShaderLocation(_surface, "ambientGround");
-        _locFogColor = Raylib.GetShaderLocation(_surface, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_surface, "fogRange");
-        _locViewPos = Raylib.GetShaderLocation(_surface, "viewPos");
-        _locEmissive = Raylib.GetShaderLocation(_surface, "emissive");
-        _locSurface = Raylib.GetShaderLocation(_surface, "surface");
-        _locWaves = Raylib.GetShaderLocation(_surface, "waves");
-        _locTime = Raylib.GetShaderLocation(_surface, "time");
-        _locLightViewProj = Raylib.GetShaderLocation(_surface, "lightViewProj");
-        _locShadowMap = Raylib.GetShaderLocation(_surface, "shadowMap");
-        _locShadowParams = Raylib.GetShaderLocation(_surface, "shadowParams");
 
         _locSkyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _locSkyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
@@ -86,7 +64,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _locSunOn = Raylib.GetShaderLocation(_sky, "sunOn");
 
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _surface;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _skyMaterial = Raylib.LoadMaterialDefault();
@@ -171,13 +148,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var eye = t.Position;
         var forward = t.Forward;
         var up = t.Up;
-        var cam = new Camera3D(eye, eye + forward, up, Math.Clamp(camera.PlayerView && PlayerFieldOfView is { } fov ? fov : camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+        float fieldOfView = Math.Clamp(camera.PlayerView && PlayerFieldOfView is { } fov ? fov : camera.FieldOfView, 1f, 179f);
+        var cam = new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.Near, 1e-3f), MathF.Max(camera.Far, camera.Near + 0.01f));
         Raylib.BeginMode3D(cam);
 
         SetFrameUniforms(runtime, atmosphere, light, eye, shadows);
-        var frustum = camera.Frustum(aspect);
+        // Cull with the field of view actually drawn (the player's option may widen it).
+        var frustum = new Frustum(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad,
+            MathF.Max(aspect, 1e-3f), MathF.Max(camera.Near, 1e-4f), MathF.Max(camera.Far, camera.Near + 1e-3f)));
         _transparent.Clear();
+        _textured.Clear();
         int visible = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -196,7 +177,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
                 continue;
             }
+            if (material.Texture is not null)
+            {
+                _textured.Add((r, 0f));
+                continue;
+            }
             DrawMesh(mesh, material, matrix, runtime.Clock.GameTime);
+            calls++;
+        }
+        // Textured surfaces after the plain ones, so each program is switched to once.
+        for (int i = 0; i < _textured.Count; i++)
+        {
+            var r = _textured[i].Renderer;
+            DrawMesh(r.Mesh!, r.Material!, r.Transform.WorldMatrix, runtime.Clock.GameTime);
             calls++;
         }
 
@@ -237,17 +230,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, float time)
     {
         var gpu = _gpu.Get(mesh);
+        var program = material.Texture is null ? _plainProgram : _texturedProgram;
         float pulse = material.Pulse == 0f ? 1f : 1f + material.Pulse * MathF.Sin(time * 3f);
-        SetIfChanged(_locEmissive, ref _lastEmissive, ToVector(material.Emissive) * pulse);
-        SetIfChanged(_locSurface, ref _lastSurface,
-            new Vector4(Math.Clamp(material.Specular, 0f, 1f), material.Unlit ? 1f : 0f, material.TextureScale.X, material.TextureScale.Y));
-        var waves = material.Waves is { } w
-            ? new Vector4(w.Amplitude, MathF.Tau / MathF.Max(0.01f, w.Wavelength), w.Speed, 1f)
-            : Vector4.Zero;
-        SetIfChanged(_locWaves, ref _lastWaves, waves);
+        program.SetMaterial(ToVector(material.Emissive) * pulse,
+            new Vector4(Math.Clamp(material.Specular, 0f, 1f), material.Unlit ? 1f : 0f, material.TextureScale.X, material.TextureScale.Y),
+            material.Waves is { } w ? new Vector4(w.Amplitude, MathF.Tau / MathF.Max(0.01f, w.Wavelength), w.Speed, 1f) : Vector4.Zero);
 
         var color = material.Color;
         if (!material.Transparent) color = color.WithAlpha(255);
+        _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } tex ? _gpu.Get(tex) : _white;
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -258,29 +249,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void SetFrameUniforms(Runtime runtime, SceneAtmosphere atmosphere, DirectionalLight? light, Vector3 eye, bool shadows)
     {
-        var dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : light.Direction;
-        var lightColor = light is null ? new Vector3(0.9f) : ToVector(light.Color) * MathF.Max(0f, light.Intensity);
-        var ambient = ToVector(atmosphere.AmbientColor);
-        var ground = Vector3.Lerp(ambient, ToVector(atmosphere.SkyGround), 0.5f) * 0.75f;
-        Set(_locLightDir, dir);
-        Set(_locLightColor, lightColor);
-        Set(_locAmbientSky, ambient);
-        Set(_locAmbientGround, ground);
-        Set(_locFogColor, ToVector(atmosphere.FogColor));
-        Set(_locFogRange, new Vector2(atmosphere.FogStart, atmosphere.FogEnd));
-        Set(_locViewPos, eye);
-        Raylib.SetShaderValue(_surface, _locTime, runtime.Clock.GameTime, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_surface, _locShadowParams, new Vector2(shadows ? 1f : 0f, 1f / ShadowSize), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueMatrix(_surface, _locLightViewProj, _lightViewProj);
-        if (shadows)
+        var frame = new FrameLighting
         {
-            Rlgl.EnableShader(_surface.Id);
-            int slot = ShadowSlot;
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowMap.Depth.Id);
-            Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.ActiveTextureSlot(0);
-        }
+            LightDir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : light.Direction,
+            LightColor = light is null ? new Vector3(0.9f) : ToVector(light.Color) * MathF.Max(0f, light.Intensity),
+            AmbientSky = ToVector(atmosphere.AmbientColor),
+            FogColor = ToVector(atmosphere.FogColor),
+            FogRange = new Vector2(atmosphere.FogStart, atmosphere.FogEnd),
+            Eye = eye,
+            Time = runtime.Clock.GameTime,
+            Shadows = shadows,
+            ShadowTexel = 1f / ShadowSize,
+            LightViewProj = _lightViewProj,
+        };
+        frame.AmbientGround = Vector3.Lerp(frame.AmbientSky, ToVector(atmosphere.SkyGround), 0.5f) * 0.75f;
+        _plainProgram.SetFrame(in frame, _shadowMap.Depth.Id);
+        _texturedProgram.SetFrame(in frame, _shadowMap.Depth.Id);
     }
 
     private int DrawSky(EngineCamera camera, SceneAtmosphere atmosphere, DirectionalLight? light, Vector3 eye)
@@ -378,25 +362,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return target;
     }
 
-    private void SetIfChanged(int loc, ref Vector3 last, Vector3 value)
-    {
-        if (value == last) return;
-        last = value;
-        Raylib.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Vec3);
-    }
-
-    private void SetIfChanged(int loc, ref Vector4 last, Vector4 value)
-    {
-        if (value == last) return;
-        last = value;
-        Raylib.SetShaderValue(_surface, loc, value, ShaderUniformDataType.Vec4);
-    }
-
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_surface, loc, v, ShaderUniformDataType.Vec3);
-
-    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_surface, loc, v, ShaderUniformDataType.Vec2);
-
-    private static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+    internal static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
@@ -417,6 +383,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        // The host may dispose twice (a using and an explicit call); GPU objects must be freed once.
+        if (_disposed) return;
+        _disposed = true;
         _ui.Dispose();
         _particles.Dispose();
         _gpu.Dispose();
@@ -426,7 +395,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         }
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
-        Raylib.UnloadShader(_surface);
+        _plainProgram.Dispose();
+        _texturedProgram.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadMesh(_skyDome);

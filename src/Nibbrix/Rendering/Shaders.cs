@@ -3,6 +3,9 @@ namespace Nibbrix.Desktop.Rendering;
 /// <summary>The GLSL 330 programs of the 3D pass: lit surfaces (with waves, fog and shadows) and the sky.</summary>
 internal static class Shaders
 {
+    // Lighting, fog and highlights are worked out per vertex: on a software rasterizer every fragment-shader
+    // instruction is paid for each pixel, and low-poly surfaces lose nothing by it. Only the texture and the
+    // shadow are looked up per pixel.
     public const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,17 +17,26 @@ internal static class Shaders
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform mat4 lightViewProj;
-        uniform vec4 waves;      // amplitude, wave number, speed, on
+        uniform vec4 waves;          // amplitude, wave number, speed, on
         uniform float time;
-        out vec3 fragPos;
+        uniform vec3 lightDir;       // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        uniform vec4 surface;        // specular, unlit, texture scale u, v
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        // Few varyings: each one is interpolated for every pixel.
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLight;
+        out vec3 fragLight;          // position in the shadow map (the light's projection is orthographic)
+        out vec4 fragAmbient;        // colour × (ambient light + glow), and opacity
+        out vec4 fragDirect;         // colour × sunlight + highlight, and the fog amount
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             if (waves.w > 0.5)
             {
                 // The same two crossing sine trains as WaveSettings.HeightAt.
@@ -32,90 +44,75 @@ internal static class Shaders
                 float a = k * world.x + waves.z * time * 1.3;
                 float b = k * 0.8 * world.z - waves.z * time + 1.7;
                 world.y += waves.x * (0.6 * sin(a) + 0.4 * sin(b));
-                float dx = waves.x * 0.6 * k * cos(a);
-                float dz = waves.x * 0.4 * k * 0.8 * cos(b);
-                normal = normalize(vec3(-dx, 1.0, -dz));
+                n = normalize(vec3(-waves.x * 0.6 * k * cos(a), 1.0, -waves.x * 0.4 * k * 0.8 * cos(b)));
             }
-            fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normal;
-            fragColor = vertexColor;
-            fragLight = lightViewProj * world;
+            vec3 toEye = viewPos - world.xyz;
+            float dist = length(toEye);
+            vec3 l = -lightDir;
+            float ndl = max(dot(n, l), 0.0);
+            vec4 base = vertexColor * colDiffuse;
+            vec3 ambient;
+            vec3 direct;
+            if (surface.y > 0.5)
+            {
+                ambient = base.rgb;
+                direct = vec3(0.0);
+            }
+            else
+            {
+                vec3 v = toEye / max(dist, 0.0001);
+                vec3 h = normalize(l + v);
+                float spec = surface.x * pow(max(dot(n, h), 0.0), mix(10.0, 90.0, surface.x)) * ndl;
+                float f = 1.0 - max(dot(n, v), 0.0);
+                ambient = base.rgb * (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + ambientSky * (f * f * f * 0.2 * surface.x));
+                direct = base.rgb * lightColor * ndl + lightColor * spec * 0.7;
+            }
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragAmbient = vec4(ambient + emissive, base.a);
+            fragDirect = vec4(direct, fog * fog * (3.0 - 2.0 * fog));
+            fragTexCoord = vertexTexCoord * surface.zw;
+            fragLight = (lightViewProj * world).xyz * 0.5 + 0.5;
             gl_Position = matProjection * matView * world;
         }
         """;
 
-    public const string SurfaceFragment = """
+    /// <summary>The surface fragment shader; with <paramref name="textured"/> it samples the material's texture.</summary>
+    public static string SurfaceFragmentFor(bool textured) =>
+        SurfaceFragment.Replace("#version 330\n", textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n", StringComparison.Ordinal);
+
+    // A texture lookup is the dearest step per pixel on a software rasterizer, so untextured surfaces get a
+    // variant without it.
+    private const string SurfaceFragment = """
         #version 330
-        in vec3 fragPos;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLight;
+        in vec3 fragLight;
+        in vec4 fragAmbient;
+        in vec4 fragDirect;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;       // the way the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPos;
-        uniform vec3 emissive;
-        uniform vec4 surface;        // specular, unlit, texture scale u, v
         uniform vec2 shadowParams;   // on, texel size
         out vec4 finalColor;
-
-        float shadowAt(vec3 n, vec3 l)
-        {
-            if (shadowParams.x < 0.5) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - dot(n, l)), 0.0012);
-            // Four taps half a texel apart: soft enough edges for a quarter of the cost of a 3×3 filter.
-            float o = shadowParams.y * 0.75;
-            float z = p.z - bias;
-            float lit = step(z, texture(shadowMap, p.xy + vec2(-o, -o)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(o, -o)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(-o, o)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(o, o)).r);
-            return lit * 0.25;
-        }
-
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord * surface.zw);
-            vec4 base = tex * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toEye = viewPos - fragPos;
-            float dist = length(toEye);
-            vec3 color;
-            if (surface.y > 0.5)
+        #ifdef TEXTURED
+            vec4 tex = texture(texture0, fragTexCoord);
+        #else
+            vec4 tex = vec4(1.0);
+        #endif
+            float shadow = 1.0;
+            if (shadowParams.x > 0.5)
             {
-                color = base.rgb;
+                // Two taps across a texel soften the edge; outside the map everything is lit.
+                vec3 p = fragLight;
+                float z = p.z - 0.0015;
+                float o = shadowParams.y * 0.6;
+                float lit = step(z, texture(shadowMap, p.xy + vec2(-o, o)).r) + step(z, texture(shadowMap, p.xy + vec2(o, -o)).r);
+                vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
+                shadow = mix(1.0, lit * 0.5, inside.x * inside.y * step(p.z, 1.0));
             }
-            else
-            {
-                vec3 l = -lightDir;
-                float ndl = max(dot(n, l), 0.0);
-                float shadow = ndl > 0.0 ? shadowAt(n, l) : 1.0;
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + lightColor * (ndl * shadow));
-                if (surface.x > 0.0)
-                {
-                    vec3 v = toEye / max(dist, 0.0001);
-                    vec3 h = normalize(l + v);
-                    float spec = surface.x * pow(max(dot(n, h), 0.0), mix(10.0, 90.0, surface.x)) * ndl * shadow;
-                    float f = 1.0 - max(dot(n, v), 0.0);
-                    color += lightColor * spec * 0.7 + ambientSky * (f * f * f * 0.2 * surface.x) * base.rgb;
-                }
-            }
-            color += emissive;
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            finalColor = vec4(color, base.a);
+            vec3 color = tex.rgb * (fragAmbient.rgb + fragDirect.rgb * shadow);
+            finalColor = vec4(mix(color, fogColor, fragDirect.a), fragAmbient.a * tex.a);
         }
         """;
 

@@ -146,4 +146,36 @@ public sealed class RenderWorldTests
         Assert.Equal(sy, back.Y, 2f);
         Assert.False(cam.WorldToScreen(origin - cam.Transform.Forward * 3f, size, out _));
     }
+
+    [Fact]
+    public void A_static_batch_draws_the_same_triangles_in_the_same_places_with_one_renderer_per_material()
+    {
+        using var h = new Harness();
+        var stone = new Material(Rgba.White) { Name = "stone" };
+        var wood = new Material(Rgba.White) { Name = "wood" };
+        var water = new Material(Rgba.White) { Name = "water", Transparent = true };
+        SceneObject root = null!;
+        h.Build(scene =>
+        {
+            root = scene.Create("Fence");
+            for (int i = 0; i < 5; i++)
+            {
+                var post = scene.Create("Post", root);
+                post.Transform.LocalPosition = new Vector3(i * 2f, 0.5f, 0);
+                post.Transform.LocalRotation = MathUtil.Yaw(i * 20f);
+                post.Add(new MeshRenderer { Mesh = Meshes.UnitBox, Material = i % 2 == 0 ? stone : wood });
+            }
+            scene.Create("Puddle", root).Add(new MeshRenderer { Mesh = Meshes.Plane(2, 2), Material = water });
+            Assert.Equal(5, StaticBatch.Combine(root));
+        });
+        h.Step();
+        var world = RenderWorld.For(h.Runtime);
+        Assert.Equal(3, world.Renderers.Count); // stone, wood, and the see-through puddle on its own
+        var batched = world.Renderers.Where(r => r.Material != water).ToList();
+        Assert.Equal(5 * Meshes.UnitBox.TriangleCount, batched.Sum(r => r.Mesh!.TriangleCount));
+        var stoneBatch = batched.Single(r => r.Material == stone).Mesh!;
+        Assert.InRange(stoneBatch.Bounds.Min.X, -0.75f, -0.5f);
+        Assert.InRange(stoneBatch.Bounds.Max.X, 8.5f, 8.75f);
+        Assert.InRange(stoneBatch.Bounds.Min.Y, -0.01f, 0.01f);
+    }
 }

@@ -81,11 +81,8 @@ public static class Palette
     /// <summary>Lamps and glowing eyes that ignore light.</summary>
     public static Material Glow { get; } = new(Rgba.White) { Name = "glow", Unlit = true };
 
-    /// <summary>Grassy ground, coloured per vertex, with a fine noise.</summary>
-    public static Material Ground { get; } = new(Rgba.White)
-    {
-        Name = "ground", Texture = ProceduralTexture.Noise(C(0xC8C8C8), Rgba.White, 8, 3), TextureScale = new(0.25f, 0.25f),
-    };
+    /// <summary>Ground, coloured per vertex (grass, sand, rock); untextured, since it fills most of the screen.</summary>
+    public static Material Ground { get; } = new(Rgba.White) { Name = "ground" };
 
     /// <summary>Brick walls.</summary>
     public static Material Brick { get; } = new(Rgba.White)
@@ -115,6 +112,5 @@ public static class Palette
     public static Material Water { get; } = new(C(0x2E86B8).WithAlpha(190))
     {
         Name = "water", Transparent = true, Specular = 1f, Waves = new WaveSettings(0.12f, 7f, 1.3f),
-        Texture = ProceduralTexture.Noise(C(0xC0E0F0), Rgba.White, 6, 17), TextureScale = new(0.15f, 0.15f),
     };
 }

@@ -33,7 +33,9 @@ public static partial class Models
     {
         uint h = unchecked((uint)(int)MathF.Round(position.X * 3.1f) * 73856093u ^ (uint)(int)MathF.Round(position.Z * 3.1f) * 19349663u);
         float jitter = ((h >> 8) & 0xFF) / 255f * 0.12f - 0.06f;
-        Rgba grass = Rgba.Lerp(C(0x5C9A3C), C(0x7AAE48), MathUtil.Clamp01(0.5f + jitter * 6f + position.Y * 0.05f));
+        // Broad patches of lighter and darker grass, then a little jitter per vertex.
+        float patch = TerrainHeights.Noise(position.X / 14f, position.Z / 14f, 91);
+        Rgba grass = Rgba.Lerp(C(0x4E8C34), C(0x86B44E), MathUtil.Clamp01(patch * 1.3f - 0.15f + jitter * 3f + position.Y * 0.03f));
         Rgba rock = Rgba.Lerp(C(0x7C7670), C(0x948C84), 0.5f + jitter * 4f);
         Rgba sand = C(0xD8C48C);
         float steep = MathUtil.Clamp01((0.86f - normal.Y) * 6f);
@@ -118,7 +120,8 @@ public static class TerrainHeights
         return h;
     }
 
-    private static float Noise(float x, float y, int seed)
+    /// <summary>Smooth value noise, 0..1, one feature per unit.</summary>
+    internal static float Noise(float x, float y, int seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;

@@ -77,7 +77,7 @@ public static class ShowcaseScene
         var director = scene.Create("Showcase").Add<ShowcaseDirector>();
 
         // Front: the seven guns on a table, each on its own little turntable, shown at a common length.
-        var table = scene.Create("Gun Table");
+        var table = scene.Create("Gun Table", scene.FindIncludingInactive("Stands") ?? scene.Create("Stands"));
         table.Transform.LocalPosition = new Vector3(1.0f, 0, 4.8f);
         table.Add(new MeshRenderer { Mesh = TableMesh.Value, Material = Palette.Planks });
         var guns = Enum.GetValues<GunModel>();
@@ -86,10 +86,11 @@ public static class ShowcaseScene
             var spot = new Vector3(-1.1f + i * 0.7f, 0.78f, 4.8f);
             var spin = Turntable(scene, spot, small: true, speed: 35f + i * 3f);
             var gun = Models.Gun(scene, guns[i], spin);
-            float length = GunLength(gun);
-            float s = 0.62f / length;
+            var shape = GunBounds(gun);
+            float s = MathF.Min(2f, 0.62f / shape.Size.Z);
             gun.Transform.LocalScale = new Vector3(s);
-            gun.Transform.LocalPosition = new Vector3(0, 0.12f, length * s * 0.1f);
+            // Turn about the gun's middle, resting just above the plate.
+            gun.Transform.LocalPosition = new Vector3(-shape.Center.X * s, 0.02f - shape.Min.Y * s, -shape.Center.Z * s);
             var muzzle = gun.FindChild("Muzzle")!;
             director.Muzzles[i] = muzzle.Add(new ParticleEffect { Settings = ParticlePresets.MuzzleFlash, PlayOnStart = false, Scale = 1.4f });
         }
@@ -132,6 +133,11 @@ public static class ShowcaseScene
         var smoke = Effect(scene, "Smoke", new Vector3(-3.2f, 0.4f, -9f), ParticlePresets.Smoke);
         smoke.PlayOnStart = true;
 
+        // The stands, table and walls never move: one draw call for each material.
+        StaticBatch.Combine(scene.FindIncludingInactive("Stands")!);
+
+        // Synthesize every sound now rather than on its first key press, in the middle of a frame.
+        _ = Sounds.All;
         var sounds = scene.Create("Sounds");
         director.OneShots = sounds.Add(new AudioSource { Volume = 0.9f });
         director.Alarm = sounds.Add(new AudioSource { Clip = Sounds.Alarm, Loop = true, Volume = 0.5f });
@@ -160,7 +166,9 @@ public static class ShowcaseScene
     {
         var stand = scene.Create("Turntable");
         stand.Transform.LocalPosition = at;
-        var plate = scene.Create("Plate", stand);
+        // The plates stand still (only what is on them turns), so they go with the other static parts.
+        var plate = scene.Create("Plate", scene.FindIncludingInactive("Stands") ?? scene.Create("Stands"));
+        plate.Transform.LocalPosition = at;
         plate.Add(new MeshRenderer { Mesh = PedestalMesh.Value, Material = Palette.Glossy });
         float k = small ? 0.42f : radius / 0.42f;
         plate.Transform.LocalScale = small ? new Vector3(k, 0.25f, k) : new Vector3(k, 1f, k);
@@ -181,11 +189,7 @@ public static class ShowcaseScene
         prop.Transform.LocalPosition = Vector3.Zero;
     }
 
-    private static float GunLength(SceneObject gun)
-    {
-        var mesh = gun.FindChild("Model")!.GetBehaviour<MeshRenderer>()!.Mesh!;
-        return mesh.Bounds.Size.Z;
-    }
+    private static Bounds GunBounds(SceneObject gun) => gun.FindChild("Model")!.GetBehaviour<MeshRenderer>()!.Mesh!.Bounds;
 
     private const float TerrainCell = 4.4f;
     private static readonly Vector2 PondCenter = new(12f, -10f);
@@ -310,12 +314,12 @@ public static class ShowcaseScene
             if (_clock < 0.4f) return;
             _clock -= 0.4f;
             int s = _step++ % 16;
-            if (s < 7) Fire(s);
-            else if (s == 8) Sparks?.Play();
-            else if (s == 10) Boom();
-            else if (s == 12) Splash?.Play();
-            else if (s == 13) Dust?.Play();
-            else if (s == 15) Confetti?.Play();
+            if (s == 0) Boom();
+            else if (s <= 7) Fire(s - 1);
+            else if (s == 8) { Sparks?.Play(); Fire(0); }
+            else if (s == 10) Splash?.Play();
+            else if (s == 12) Dust?.Play();
+            else if (s == 14) Confetti?.Play();
         }
 
         private void Fire(int gun)
