@@ -75,7 +75,7 @@ public static class LevelBuilder
         managerObject.Add(new DisableAtGameOver { GameOverUI = hud.GameOver });
         managerObject.Add(new ForTakeDamageAnim { GameOver = hud.GameOver, LevelUP = hud.LevelComplete, TakeDamageAnim = hud.LowHealth });
         managerObject.Add(new KeyboardControls { Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel });
-        managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun });
+        managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
         hud.HealthBar.Object.Add(new HealthGradient { fill = hud.HealthFill, HealthSlider = hud.HealthBar });
 
         stone.cam2 = lossCamera;

@@ -8,12 +8,15 @@ public sealed class NoGunHint : Behaviour
     public GunScript[] Guns = Array.Empty<GunScript>();
     public SceneObject? Hint;
 
+    /// <summary>Shown while the run is on (the pause control); the hint hides with it.</summary>
+    public SceneObject? Playing;
+
     protected override void OnLateFrame()
     {
         if (Hint is null) return;
-        bool armed = false;
+        bool hide = Playing is not { ActiveInHierarchy: true };
         foreach (var g in Guns)
-            if (g.Object.ActiveInHierarchy) { armed = true; break; }
-        if (Hint.ActiveSelf == armed) Hint.SetActive(!armed);
+            if (g.Object.ActiveInHierarchy) { hide = true; break; }
+        if (Hint.ActiveSelf == hide) Hint.SetActive(!hide);
     }
 }

@@ -23,13 +23,16 @@ public sealed class OrbitView : Behaviour
     /// <summary>Starting angle in degrees.</summary>
     public float Angle;
 
+    /// <summary>How far below the centre the camera aims, so the centre shows in the upper part of the view.</summary>
+    public float AimBelow;
+
     protected override void OnFrame()
     {
         // Unscaled, so the view still moves on a paused game-over screen.
         Angle += Speed * Time.UnscaledFrameTime;
         float a = Angle * MathUtil.Deg2Rad;
         Transform.Position = Centre + new Vector3(MathF.Sin(a) * Distance, Height, MathF.Cos(a) * Distance);
-        Transform.LookAt(Centre);
+        Transform.LookAt(Centre - new Vector3(0f, AimBelow, 0f));
     }
 }
 
@@ -41,7 +44,7 @@ public static class EndCameras
     {
         var cam = scene.Create("LossCamera");
         cam.Add(new Camera { FieldOfView = 55f, Depth = 20f });
-        cam.Add(new OrbitView { Centre = pedestal + new Vector3(0f, 1.2f, 0f), Distance = 9f, Height = 4f, Speed = -10f, Angle = 30f });
+        cam.Add(new OrbitView { Centre = pedestal + new Vector3(0f, 1.2f, 0f), Distance = 9f, Height = 4f, Speed = -10f, Angle = 30f, AimBelow = 2.5f });
         cam.SetActive(false);
         return cam;
     }
@@ -52,7 +55,7 @@ public static class EndCameras
         var cam = scene.Create("WinCamera");
         cam.Add(new Camera { FieldOfView = 50f, Depth = 20f });
         var centre = pedestal + new Vector3(0f, 2.2f, 0f);
-        cam.Add(new OrbitView { Centre = centre, Distance = 4.5f, Height = 0.6f, Speed = 20f });
+        cam.Add(new OrbitView { Centre = centre, Distance = 6f, Height = 0.5f, Speed = 20f, AimBelow = 1.1f });
         cam.SetActive(false);
         var gem = Models.Stone(scene, spin: true);
         gem.Name = "WinStone";

@@ -141,8 +141,9 @@ public static class HudPrefab
     {
         var root = Place(canvas, name, new Vector2(640, 360));
         ScreenDim(root, 150);
-        float height = 200f + buttons.Length * 76f + (line is null ? 0f : 40f);
-        var box = UiKit.Panel(root, "Box", Vector2.Zero, new Vector2(520, height));
+        float height = 150f + buttons.Length * 76f + (line is null ? 0f : 50f);
+        // Below the middle, so the end cameras' views stay visible above it.
+        var box = UiKit.Panel(root, "Box", new Vector2(0f, -360f + 40f + height / 2f), new Vector2(520, height));
         float top = height / 2f;
         Title(box.Object, "Title", title, new Vector2(0, top - 64f), new Vector2(500, 80), 56f);
         float y = top - 130f;
