@@ -138,13 +138,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         int oldestSlot = -1;
         for (int i = 0; i < _slots.Length; i++)
         {
-            if (!_slots[i].Active || !clip.Sounds.Exists(s => SameSound(s, _slots[i].Sound))) continue;
+            if (!_slots[i].Active || !Owns(clip, _slots[i].Sound)) continue;
             if (oldestSlot < 0 || _slots[i].Started < _slots[oldestSlot].Started) oldestSlot = i;
         }
         if (oldestSlot < 0) return clip.Sounds[0];
         _slots[oldestSlot].Active = false;
         Raylib.StopSound(_slots[oldestSlot].Sound);
         return _slots[oldestSlot].Sound;
+    }
+
+    private static bool Owns(ClipSounds clip, Sound sound)
+    {
+        foreach (var s in clip.Sounds)
+            if (SameSound(s, sound)) return true;
+        return false;
     }
 
     private bool InUse(Sound sound)
@@ -159,13 +166,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private ClipSounds SoundsOf(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var sounds)) return sounds;
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        // Converted straight into native memory: a clip's first play makes no garbage.
+        int n = clip.Samples.Length;
+        var pcm = (short*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)n, sizeof(short));
         Sound sound;
-        fixed (short* p = pcm)
+        try
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            for (int i = 0; i < n; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+            var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(pcm);
         }
         sounds = new ClipSounds();
         sounds.Sounds.Add(sound);
