@@ -18,7 +18,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int ShadowSize = 1024;
     private const float ShadowExtent = 36f;
-    private const int ShadowSlot = 10;
     private const float MinShadowCasterRadius = 0.12f;
 
     private readonly UiRenderer _ui = new();
