@@ -133,6 +133,18 @@ public static class ShowcaseScene
         var smoke = Effect(scene, "Smoke", new Vector3(-3.2f, 0.4f, -9f), ParticlePresets.Smoke);
         smoke.PlayOnStart = true;
 
+        // A flag on a pole: its cloth is a mesh rewritten every frame, so it shows re-uploading as well.
+        var pole = scene.Create("Flag Pole");
+        pole.Transform.LocalPosition = new Vector3(-2.9f, 0, -3.3f);
+        var poleMesh = new MeshBuilder();
+        poleMesh.AddCylinder(Vector3.Zero, new Vector3(0, 3.6f, 0), 0.04f, Rgba.FromHex(0xB8BCC4), 8);
+        poleMesh.AddSphere(new Vector3(0, 3.65f, 0), 0.07f, Rgba.FromHex(0xF2C43C), 8);
+        pole.Add(new MeshRenderer { Mesh = poleMesh.Build("flag pole"), Material = Palette.Glossy });
+        var cloth = scene.Create("Flag", pole);
+        cloth.Transform.LocalPosition = new Vector3(0.04f, 3.5f, 0);
+        cloth.Add(new MeshRenderer { Mesh = WavingFlag.MakeCloth(), Material = new Material(Rgba.White) { Name = "flag", DoubleSided = true } });
+        cloth.Add<WavingFlag>();
+
         // The stands, table and walls never move: one draw call for each material.
         StaticBatch.Combine(scene.FindIncludingInactive("Stands")!);
 
@@ -339,6 +351,54 @@ public static class ShowcaseScene
             if (source is null) return;
             if (source.IsPlaying) source.Stop();
             else source.Play();
+        }
+    }
+
+    /// <summary>Ripples a flag's cloth in the wind by moving its vertices each frame.</summary>
+    public sealed class WavingFlag : Behaviour
+    {
+        private const int Columns = 12, Rows = 7;
+        private const float Width = 1.3f, Height = 0.8f;
+
+        private MeshRenderer? _renderer;
+
+        /// <summary>A grid of Columns × Rows cells hanging from the pole along +X, striped in the game's colours.</summary>
+        public static Mesh MakeCloth()
+        {
+            var grid = Meshes.Plane(Width, Height, Columns, Rows);
+            var colors = new Rgba[grid.VertexCount];
+            var positions = grid.Positions;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                // Stand the grid up: x along the cloth, the plane's z becomes height.
+                var p = positions[i];
+                positions[i] = new Vector3(p.X + Width * 0.5f, -(p.Z + Height * 0.5f), 0f);
+                float v = -positions[i].Y / Height;
+                colors[i] = v < 0.33f ? Rgba.FromHex(0x1E4C8C) : v < 0.66f ? Rgba.FromHex(0xF2C43C) : Rgba.FromHex(0x1E4C8C);
+            }
+            var mesh = new Mesh("flag", positions, grid.Normals, grid.Indices, grid.Uvs, colors) { Dynamic = true };
+            mesh.RecalculateNormals();
+            return mesh;
+        }
+
+        /// <inheritdoc />
+        protected override void OnStart() => _renderer = GetBehaviour<MeshRenderer>();
+
+        /// <inheritdoc />
+        protected override void OnFrame()
+        {
+            var mesh = _renderer?.Mesh;
+            if (mesh is null) return;
+            float t = Time.GameTime;
+            var p = mesh.Positions;
+            for (int i = 0; i < p.Length; i++)
+            {
+                float x = p[i].X;
+                // Pinned at the pole, freer towards the end: a travelling wave growing along the cloth.
+                float k = x / Width;
+                p[i].Z = k * 0.16f * MathF.Sin(x * 5f - t * 6f) + k * k * 0.05f * MathF.Sin(p[i].Y * 7f - t * 4f);
+            }
+            mesh.RecalculateNormals();
         }
     }
 }
