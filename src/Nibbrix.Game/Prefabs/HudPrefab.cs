@@ -86,7 +86,7 @@ public static class HudPrefab
         {
             ("Restart", (Action)manager.Restart, ButtonStyle.Primary),
             ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
-        }, "The Stone is lost.");
+        }, "The guards win this time.");
         var lossSound = gameOver.Add(new AudioSource { Clip = Sounds.Alarm, Volume = 0.8f });
 
         var levelUp = Panel(canvas, "LevelComplete", "Level Complete", new[]

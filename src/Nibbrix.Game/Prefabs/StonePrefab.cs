@@ -25,8 +25,8 @@ public static class StonePrefab
         var stone = Models.Stone(scene, spin: false);
         stone.Name = "Stone";
         stone.Transform.Position = groundPosition + new Vector3(0f, GemHeight, 0f);
-        // Reaching the pedestal is enough: the volume is larger than the gem.
-        stone.Add(new SphereCollider { Radius = 1.6f, IsTrigger = true });
+        // Touching the pedestal's top is enough; guards walking round the step stay just outside.
+        stone.Add(new SphereCollider { Radius = 1.1f, IsTrigger = true });
         stone.Add<StoneRotation>();
         return stone.Add<Stone>();
     }

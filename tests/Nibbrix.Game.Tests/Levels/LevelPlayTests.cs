@@ -101,11 +101,11 @@ public sealed class LevelPlayTests : IDisposable
         var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
         Assert.True(pistol.Object.ActiveInHierarchy);
 
-        // A guard that does not see the player stands still: stand 8 m before it, looking straight at it.
+        // A guard that does not see the player stands still: stand 8 m from it inside the yard, looking straight at it.
         guard.GetBehaviour<EnemyController>()!.lookRadius = 0f;
         guard.GetBehaviour<SkeletonContoller>()!.lookRadius = 0f;
         var aimAt = guard.Transform.Position;
-        body.Transform.Position = guard.Transform.Position + new Vector3(0, 0f, 8);
+        body.Transform.Position = guard.Transform.Position + new Vector3(0, 0f, -8);
         h.Step(2);
         var eye = h.Find("RigC").Transform.Position;
         body.Transform.Rotation = MathUtil.LookRotation(new Vector3(aimAt.X - eye.X, 0, aimAt.Z - eye.Z), Vector3.UnitY);
