@@ -81,6 +81,20 @@ public sealed class FirstPersonBody : Behaviour
     /// <summary>The camera's tilt in degrees, positive looking up.</summary>
     public float Pitch => _pitch;
 
+    /// <summary>
+    /// The body's heading in degrees about the vertical (0 looks along −Z). The body keeps its own heading and
+    /// writes it into the transform every frame, so turning it from outside (a spawn, a cut scene) goes through here.
+    /// </summary>
+    public float Heading
+    {
+        get => _yaw;
+        set
+        {
+            _yaw = value % 360f;
+            Transform.Rotation = MathUtil.Yaw(_yaw);
+        }
+    }
+
     /// <summary>Raises a jump request if none is pending; the next physics step jumps if the body is on the ground.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The on-screen jump control is bound to this exact name.")]
     public void isJump() => _jumpPending = true;

@@ -36,7 +36,7 @@ public sealed class LevelPlayTests : IDisposable
             var p = body.Transform.Position;
             var flat = new Vector3(target.X - p.X, 0, target.Z - p.Z);
             if (flat.Length() < within) { h.SetAxis("Vertical", 0); return true; }
-            body.Transform.Rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
+            body.GetBehaviour<Engine.Characters.FirstPersonBody>()!.Heading = MathUtil.ToEulerDegrees(MathUtil.LookRotation(flat, Vector3.UnitY)).Y;
             h.SetAxis("Vertical", 1f);
             h.Step(1);
             if (h.Scene.Find("LevelComplete") is not null || h.Scene.Find("GameOver") is not null) { h.SetAxis("Vertical", 0); return true; }
@@ -108,11 +108,13 @@ public sealed class LevelPlayTests : IDisposable
         body.Transform.Position = guard.Transform.Position + new Vector3(0, 0f, -8);
         h.Step(2);
         var eye = h.Find("RigC").Transform.Position;
-        body.Transform.Rotation = MathUtil.LookRotation(new Vector3(aimAt.X - eye.X, 0, aimAt.Z - eye.Z), Vector3.UnitY);
+        var look = MathUtil.LookRotation(new Vector3(aimAt.X - eye.X, 0, aimAt.Z - eye.Z), Vector3.UnitY);
+        body.GetBehaviour<Engine.Characters.FirstPersonBody>()!.Heading = MathUtil.ToEulerDegrees(look).Y;
         h.Step(1);
 
         pistol.TriggerDown(true);
-        Assert.True(h.StepUntil(() => guard.GetBehaviour<Target>() is not { health: > 0f }, 60 * 5), "five pistol hits kill a guard");
+        Assert.True(h.StepUntil(() => guard.GetBehaviour<Target>() is not { health: > 0f }, 60 * 5),
+            $"five pistol hits kill a guard; the shots hit: {string.Join(", ", h.LogLines.Where(l => !l.StartsWith("navigation", StringComparison.Ordinal)))}");
         pistol.TriggerDown(false);
         Assert.Contains("Guard", h.LogLines);
         h.StepSeconds(2.2f);
