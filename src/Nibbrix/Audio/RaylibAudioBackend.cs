@@ -39,6 +39,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        // Asking the sound libraries for a device on a machine with none fills the console with their errors;
+        // where nothing could play, say so once and stay silent.
+        if (!AnyOutputLikely()) return null;
         try
         {
             Raylib.InitAudioDevice();
@@ -50,6 +53,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Console.Error.WriteLine($"audio: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>False only on Linux with no sound card and no sound server to reach.</summary>
+    internal static bool AnyOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir)
+               && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
     }
 
     /// <inheritdoc />
