@@ -100,25 +100,20 @@ public static class WorldPrefabs
     }
 
     /// <summary>A rock; <paramref name="size"/> scales it.</summary>
-    public static SceneObject Rock(Scene scene, Vector3 position, float size, float yaw)
-    {
-        var rock = Models.Rock(scene);
-        Place(rock, position, yaw);
-        rock.Transform.LocalScale = new Vector3(size);
-        rock.Tag = GroundTag;
-        rock.Add(new SphereCollider { Radius = 0.75f, Center = new Vector3(0f, 0.35f, 0f) });
-        return rock;
-    }
+    public static SceneObject Rock(Scene scene, Vector3 position, float size, float yaw) =>
+        Scaled(Models.Rock(scene), position, size, yaw, new SphereCollider { Radius = 0.75f, Center = new Vector3(0f, 0.35f, 0f) });
 
     /// <summary>A tree; its trunk blocks, its crown does not.</summary>
-    public static SceneObject Tree(Scene scene, Vector3 position, float size, float yaw)
+    public static SceneObject Tree(Scene scene, Vector3 position, float size, float yaw) =>
+        Scaled(Models.Tree(scene), position, size, yaw, new CapsuleCollider { Radius = 0.35f, Height = 3f, Center = new Vector3(0f, 1.5f, 0f) });
+
+    private static SceneObject Scaled(SceneObject model, Vector3 position, float size, float yaw, Collider collider)
     {
-        var tree = Models.Tree(scene);
-        Place(tree, position, yaw);
-        tree.Transform.LocalScale = new Vector3(size);
-        tree.Tag = GroundTag;
-        tree.Add(new CapsuleCollider { Radius = 0.35f, Height = 3f, Center = new Vector3(0f, 1.5f, 0f) });
-        return tree;
+        Place(model, position, yaw);
+        model.Transform.LocalScale = new Vector3(size);
+        model.Tag = GroundTag;
+        model.Add(collider);
+        return model;
     }
 
     private static void Place(SceneObject o, Vector3 position, float yaw)
