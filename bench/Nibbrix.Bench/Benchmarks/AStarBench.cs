@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.Hosting;
@@ -20,6 +21,8 @@ public sealed class AStarBench : Benchmark
         using var harness = new Harness();
         var scene = harness.Build(Level);
         scene.Navigation.Bake();
+        double firstBakeMs = scene.Navigation.LastBakeMilliseconds;
+        scene.Navigation.Bake();
         double bakeMs = scene.Navigation.LastBakeMilliseconds;
         var grid = scene.Navigation.Walk!;
         var corners = new List<Vector3>(64);
@@ -28,12 +31,16 @@ public sealed class AStarBench : Benchmark
         if (!grid.FindPath(from, to, 0.5f, corners)) throw new InvalidOperationException("the benchmark level has no path across");
         int cornerCount = corners.Count;
 
-        var (median, p99, alloc) = Measure(() => grid.FindPath(from, to, 0.5f, corners), warmup: 50, samples: 200, opsPerSample: 2, unitsPerSecond: 1e6);
+        // Long enough for the search to reach the optimised JIT tier (a few thousand calls and the tiering delay).
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.0) grid.FindPath(from, to, 0.5f, corners);
+        var (median, p99, alloc) = Measure(() => grid.FindPath(from, to, 0.5f, corners), warmup: 100, samples: 400, opsPerSample: 5, unitsPerSecond: 1e6);
         return new BenchResult(Name, median, p99, "us", alloc, 200, new Dictionary<string, double>
         {
             ["corners"] = cornerCount,
             ["grid_cells"] = grid.Width * grid.Depth,
             ["bake_ms"] = bakeMs,
+            ["first_bake_ms"] = firstBakeMs,
         });
     }
 

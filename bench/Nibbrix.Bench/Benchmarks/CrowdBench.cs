@@ -39,7 +39,8 @@ public sealed class CrowdBench : Benchmark
             for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goal); // as the guards do every frame
             harness.Step();
         }
-        var (median, p99, alloc) = Measure(Frame, warmup: 600, samples: 400, opsPerSample: 1, unitsPerSecond: 1e3);
+        // Ten seconds of play first: the agents spread out, and the code reaches the optimised JIT tier.
+        var (median, p99, alloc) = Measure(Frame, warmup: 600, samples: 600, opsPerSample: 1, unitsPerSecond: 1e3);
         int awake = 0, plans = 0;
         foreach (var o in scene.Objects)
         {

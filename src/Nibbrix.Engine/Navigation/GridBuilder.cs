@@ -32,10 +32,11 @@ internal static class GridBuilder
         float cosSlope = MathF.Cos(Math.Clamp(s.MaxSlope, 0f, 89f) * MathUtil.Deg2Rad);
         int cells = f.Width * f.Depth;
         var start = new int[cells + 1];
-        var ys = new List<float>(cells + cells / 4);
+        var ys = new float[f.Count];
+        int count = 0;
         for (int c = 0; c < cells; c++)
         {
-            start[c] = ys.Count;
+            start[c] = count;
             float surface = water[c];
             for (int sp = f.First(c); sp >= 0; sp = f.Next(sp))
             {
@@ -44,12 +45,12 @@ internal static class GridBuilder
                 int above = f.Next(sp);
                 if (above >= 0 && f.Min(above) - top < s.WalkerHeight) continue;
                 if (!float.IsNaN(surface) && surface - top > s.MaxWadeDepth) continue;
-                ys.Add(top);
+                ys[count++] = top;
             }
         }
-        start[cells] = ys.Count;
+        start[cells] = count;
         float climb = MathF.Max(s.MaxStepHeight, MathF.Tan(Math.Clamp(s.MaxSlope, 0f, 89f) * MathUtil.Deg2Rad) * f.CellSize * 1.05f);
-        return Finish(NavArea.Walk, f, start, ys.ToArray(), climb);
+        return Finish(NavArea.Walk, f, start, ys.AsSpan(0, count).ToArray(), climb);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once

@@ -99,7 +99,9 @@ public sealed partial class NavigationGrid
             Array.Clear(sb.State);
             sb.SearchId = id = 1;
         }
-        var jumps = Jumps(req).Entries;
+        var table = Jumps(req);
+        var jumps = table.Entries;
+        var forced = table.Forced;
         var st = sb.State;
         var open = OpenSteps(req);
         int gc = NodeCell[goal];
@@ -120,7 +122,7 @@ public sealed partial class NavigationGrid
             if (++expanded > maxNodes) break;
             int parent = ns.Parent;
             int g = ns.G;
-            int mask = Successors(n, parent < 0 ? -1 : StepDirection(parent, n), open);
+            int mask = Successors(n, parent < 0 ? -1 : StepDirection(parent, n), open, forced);
             int dx = gx - NodeX(n), dz = gz - NodeZ(n);
             for (int d = 0; d < 8; d++)
             {
@@ -176,6 +178,13 @@ public sealed partial class NavigationGrid
     private sealed class JumpTable(int nodes)
     {
         public readonly int[] Entries = new int[nodes * 8];
+
+        /// <summary>
+        /// Per node, for each straight side s and each way b across it, a bit set when the step to s is open but the
+        /// step from there towards b is closed: bit s for b = s + 2, bit s + 1 for b = s − 2. Spares the search
+        /// following links just to look behind a corner.
+        /// </summary>
+        public readonly byte[] Forced = new byte[nodes];
     }
 
     private readonly Dictionary<int, JumpTable> _jumps = new();
@@ -187,6 +196,18 @@ public sealed partial class NavigationGrid
         if (_jumps.TryGetValue(req, out var table)) return table;
         table = new JumpTable(NodeCount);
         var open = OpenSteps(req);
+        for (int n = 0; n < NodeCount; n++)
+        {
+            int bits = 0;
+            for (int side = 0; side < 8; side += 2)
+            {
+                int m = Walk(n, side, open);
+                if (m < 0) continue;
+                if (Walk(m, (side + 2) & 7, open) < 0) bits |= 1 << side;
+                if (Walk(m, (side + 6) & 7, open) < 0) bits |= 2 << side;
+            }
+            table.Forced[n] = (byte)bits;
+        }
         // Each direction is filled walking the cells against it, so the next node's entry is ready first.
         for (int d = 0; d < 8; d += 2) FillJumps(table, d, open);
         for (int d = 1; d < 8; d += 2) FillJumps(table, d, open);
@@ -250,35 +271,36 @@ public sealed partial class NavigationGrid
     }
 
     /// <summary>The directions worth trying from n when it was reached going <paramref name="from"/> (−1 at the start).</summary>
-    private int Successors(int n, int from, byte[] open)
+    private static int Successors(int n, int from, byte[] open, byte[] forced)
     {
         if (from < 0)
         {
             return open[n];
         }
+        int o = open[n];
         int mask = 0;
         if ((from & 1) == 1)
         {
             int a = from - 1, b = (from + 1) & 7;
-            bool wa = Walk(n, a, open) >= 0, wb = Walk(n, b, open) >= 0;
+            bool wa = (o & (1 << a)) != 0, wb = (o & (1 << b)) != 0;
             if (wa) mask |= 1 << a;
             if (wb) mask |= 1 << b;
             if (wa && wb) mask |= 1 << from;
             return mask;
         }
-        int left = (from + 2) & 7, right = (from + 6) & 7, back = (from + 4) & 7;
-        bool next = Walk(n, from, open) >= 0;
-        int sl = Walk(n, left, open), sr = Walk(n, right, open);
+        int left = (from + 2) & 7, right = (from + 6) & 7;
+        bool next = (o & (1 << from)) != 0;
         if (next) mask |= 1 << from;
+        int f = forced[n];
         // Sideways only where the way behind that side is closed (forced), or diagonally past it.
-        if (sl >= 0)
+        if ((o & (1 << left)) != 0)
         {
-            if (Walk(sl, back, open) < 0) mask |= 1 << left;
+            if ((f & (1 << left)) != 0) mask |= 1 << left;   // behind the left side lies left + 2
             if (next) mask |= 1 << ((from + 1) & 7);
         }
-        if (sr >= 0)
+        if ((o & (1 << right)) != 0)
         {
-            if (Walk(sr, back, open) < 0) mask |= 1 << right;
+            if ((f & (2 << right)) != 0) mask |= 1 << right; // behind the right side lies right − 2
             if (next) mask |= 1 << ((from + 7) & 7);
         }
         return mask;

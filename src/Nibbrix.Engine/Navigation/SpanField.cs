@@ -17,10 +17,10 @@ internal sealed class SpanField
     public readonly float OriginZ;
 
     private readonly int[] _head;
-    private float[] _min = new float[1024];
-    private float[] _max = new float[1024];
-    private float[] _topUp = new float[1024];
-    private int[] _next = new int[1024];
+    private float[] _min;
+    private float[] _max;
+    private float[] _topUp;
+    private int[] _next;
     private int _count;
     private int _free = -1;
 
@@ -33,11 +33,20 @@ internal sealed class SpanField
         OriginZ = originZ;
         _head = new int[width * depth];
         Array.Fill(_head, -1);
+        // About one solid interval per cell (the ground), some more where things stand on it.
+        int capacity = width * depth + width * depth / 4 + 1024;
+        _min = new float[capacity];
+        _max = new float[capacity];
+        _topUp = new float[capacity];
+        _next = new int[capacity];
     }
 
     public int First(int cell) => _head[cell];
 
     public int Next(int span) => _next[span];
+
+    /// <summary>Intervals in use, an upper bound for the nodes a grid gets.</summary>
+    public int Count => _count;
 
     public float Min(int span) => _min[span];
 
