@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -34,12 +35,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private sealed class PairOrder : IComparer<ColliderPair>
-    {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(ColliderPair x, ColliderPair y) => x.Key.CompareTo(y.Key);
-    }
+    // A cached comparison over a span: List.Sort with a comparer object allocates a delegate on every call.
+    private static readonly Comparison<ColliderPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     private void RaiseEvents()
     {
@@ -153,7 +150,7 @@ public sealed partial class PhysicsWorld
     private static void SortUnique(List<ColliderPair> list)
     {
         if (list.Count < 2) return;
-        list.Sort(PairOrder.Instance);
+        CollectionsMarshal.AsSpan(list).Sort(ByKey);
         int w = 1;
         for (int r = 1; r < list.Count; r++)
         {

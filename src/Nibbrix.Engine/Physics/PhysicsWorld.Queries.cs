@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -15,12 +16,8 @@ public sealed partial class PhysicsWorld
     private bool _castTriggers;
     private BodyHolder? _castIgnore;
 
-    private sealed class IdOrder : IComparer<Collider>
-    {
-        public static readonly IdOrder Instance = new();
-
-        public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
-    }
+    // A cached comparison over a span: List.Sort with a comparer object allocates a delegate on every call.
+    private static readonly Comparison<Collider> ById = static (x, y) => x.Id.CompareTo(y.Id);
 
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/>. Colliders that
@@ -104,7 +101,7 @@ public sealed partial class PhysicsWorld
             if (!NarrowPhase.Overlap(sphere, shape, identity, rot, c0, pos)) continue;
             found.Add(c);
         }
-        found.Sort(IdOrder.Instance);
+        CollectionsMarshal.AsSpan(found).Sort(ById);
         int added = 0;
         for (int i = 0; i < found.Count; i++)
         {
