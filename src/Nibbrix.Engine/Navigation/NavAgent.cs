@@ -31,6 +31,8 @@ public sealed class NavAgent : Behaviour
     private int _plannedClearance = -1;
     private int _plannedBake = -1;
     private int _node = -1;
+    private NavigationGrid? _nodeGrid;   // the grid _node and the path belong to
+    private NavigationGrid? _planGrid;
     private Vector3 _velocity;
     private float _stuckTime;
     private Vector3 _stuckFrom;
@@ -165,11 +167,12 @@ public sealed class NavAgent : Behaviour
         int req = grid.RequiredClearance(Radius);
         var feet = Feet;
 
-        if (TryPatch(grid, req, world.BakeCount)) return false;
+        if (ReferenceEquals(grid, _planGrid) && TryPatch(grid, req, world.BakeCount)) return false;
 
         var result = grid.Plan(feet, _destination, req, world.Settings.MaxSearchNodes, world.Settings.MaxSnapDistance,
             out var points, out int n, out _);
         PlanCount++;
+        _planGrid = grid;
         _plannedClearance = req;
         _plannedBake = world.BakeCount;
         _stuckTime = 0f;
@@ -258,8 +261,14 @@ public sealed class NavAgent : Behaviour
         // A kinematic move not yet carried out (no physics step this frame) is where the agent already is.
         var feet = body is { Kind: BodyKind.Kinematic, HasMoveTarget: true } ? body.MoveTarget - new Vector3(0f, BaseOffset, 0f) : Feet;
 
+        if (!ReferenceEquals(grid, _nodeGrid))
+        {
+            // Baked again or another area: node indices of the old grid mean nothing here.
+            _node = -1;
+            _nodeGrid = grid;
+        }
         if (grid is not null && _hasDestination && !_needsPlan
-            && (world.BakeCount != _plannedBake || grid.RequiredClearance(Radius) != _plannedClearance))
+            && (!ReferenceEquals(grid, _planGrid) || grid.RequiredClearance(Radius) != _plannedClearance))
             _needsPlan = true;
 
         // Where to go.
@@ -279,8 +288,13 @@ public sealed class NavAgent : Behaviour
             }
         }
         RemainingDistance = remaining;
-        desired += world.Separation(slot, this, out var correction);
-        if (Separation <= 0f) correction = Vector3.Zero;
+        // A stopped agent stays put; the others keep off it.
+        var correction = Vector3.Zero;
+        if (!IsStopped)
+        {
+            desired += world.Separation(slot, this, out correction);
+            if (Separation <= 0f) correction = Vector3.Zero;
+        }
 
         // Blocked for a second while it should be going: search again from where it is.
         if (desired.LengthSquared() > 0.01f && !IsStopped && remaining > StoppingDistance + 0.1f)
@@ -416,6 +430,7 @@ public sealed class NavAgent : Behaviour
         _suffix = new float[16];
         _count = _index = 0;
         _node = -1;
+        _nodeGrid = _planGrid = null;
         _world = null;
         _body = null;
         _needsPlan = _hasDestination;

@@ -105,4 +105,35 @@ public sealed class AgentTests
         Assert.False(p.X > 7.6f && p.X < 12.4f && p.Z > 7.6f && p.Z < 12.4f, $"inside the pen at {p}");
         Assert.True(Vector3.Distance(p, new Vector3(10f, 0f, 10f)) < 3.6f, $"not near the pen: {p}");
     }
+
+    [Fact]
+    public void A_new_bake_makes_a_walking_agent_plan_again_around_what_was_built_in_its_way()
+    {
+        using var h = new Harness();
+        NavAgent agent = null!;
+        var scene = h.Build(s =>
+        {
+            Floor(s, 30f);
+            var o = s.Create("Walker");
+            o.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+            agent = o.Add<NavAgent>();
+        });
+        agent.SetDestination(new Vector3(0f, 0f, 10f));
+        h.StepSeconds(1f);
+        Assert.Equal(1, agent.PlanCount);
+
+        Box(scene, "New Wall", new Vector3(0f, 1f, 0f), new Vector3(12f, 2f, 0.4f));
+        scene.Navigation.Bake();
+        float closest = float.MaxValue;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            h.Step();
+            var p = agent.Transform.Position;
+            float dx = MathF.Max(0f, MathF.Abs(p.X) - 6f), dz = MathF.Max(0f, MathF.Abs(p.Z) - 0.2f);
+            closest = MathF.Min(closest, MathF.Sqrt(dx * dx + dz * dz));
+        }
+        Assert.Equal(2, agent.PlanCount);
+        Assert.True(closest >= agent.Radius - 0.05f, $"came within {closest} m of the new wall");
+        AssertNear(new Vector3(0f, 0f, 10f), agent.Transform.Position, 0.1f, "arrived");
+    }
 }
