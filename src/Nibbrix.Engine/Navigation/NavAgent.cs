@@ -367,6 +367,13 @@ public sealed class NavAgent : Behaviour
             _node = grid.NodeAt(from, 0, -1, out _);
         if (_node < 0) _node = grid.Nearest(from, 0, -1, 2f);
         if (_node < 0) return to;
+        if (grid.NodeCell[_node] != grid.CellIndexOf(from))
+        {
+            // Off the grid (placed inside an obstacle, or pushed there): walk out freely onto the nearest ground.
+            int here = grid.NodeAt(to, 0, -1, out _);
+            if (here >= 0) _node = here;
+            return to with { Y = grid.SurfaceHeight(_node, to.X, to.Z) };
+        }
 
         var p = from;
         float step = grid.CellSize * 0.5f;

@@ -128,9 +128,9 @@ public sealed partial class NavigationGrid
         Clearance[node] >= req && (component < 0 || labels![node] == component);
 
     /// <summary>
-    /// The node of the point's own cell that it stands on (the highest one not above its feet by more than a step;
-    /// else the closest in height), if that node is usable; −1 otherwise. <paramref name="cellNodes"/> tells whether
-    /// the cell has any node at all.
+    /// The node of the point's own cell that it stands on: the closest in height among those not higher above it
+    /// than a step (a roof or the top of a wall over the point does not count), if that node is usable; −1
+    /// otherwise. <paramref name="cellNodes"/> tells whether the cell has any node at all.
     /// </summary>
     internal int NodeAt(Vector3 p, int req, int component, out bool cellNodes)
     {
@@ -146,8 +146,8 @@ public sealed partial class NavigationGrid
         {
             if (!Usable(n, req, component, labels)) continue;
             float dy = p.Y - NodeY[n];
-            // Standing on it (feet at or a little above) beats hanging below it.
-            float score = dy >= -_climb ? MathF.Abs(dy) : 1000f - dy;
+            if (dy < -_climb - 0.1f) continue;
+            float score = MathF.Abs(dy);
             if (score < bestScore) { bestScore = score; best = n; }
         }
         return best;

@@ -136,4 +136,25 @@ public sealed class AgentTests
         Assert.True(closest >= agent.Radius - 0.05f, $"came within {closest} m of the new wall");
         AssertNear(new Vector3(0f, 0f, 10f), agent.Transform.Position, 0.1f, "arrived");
     }
+
+    [Fact]
+    public void An_agent_placed_inside_a_wall_walks_out_on_the_ground_instead_of_climbing_onto_the_wall()
+    {
+        using var h = new Harness();
+        NavAgent agent = null!;
+        h.Build(s =>
+        {
+            WallLevel(s);
+            var o = s.Create("Walker");
+            o.Transform.LocalPosition = new Vector3(2f, 0f, 0.1f); // inside the wall
+            agent = o.Add<NavAgent>();
+        });
+        agent.SetDestination(new Vector3(2f, 0f, -6f));
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            h.Step();
+            Assert.True(agent.Transform.Position.Y < 0.05f, $"climbed to {agent.Transform.Position}");
+        }
+        AssertNear(new Vector3(2f, 0f, -6f), agent.Transform.Position, 0.1f, "arrived");
+    }
 }

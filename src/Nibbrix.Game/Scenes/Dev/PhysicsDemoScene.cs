@@ -93,8 +93,7 @@ public static class PhysicsDemoScene
         {
             var guard = Models.Skeleton(scene);
             guard.Name = "Guard " + i;
-            float a = i * MathF.Tau / 7f;
-            guard.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 14f, 0f, MathF.Sin(a) * 14f);
+            guard.Transform.LocalPosition = new Vector3(-12f + 4f * i, 0f, 16f); // a row along the south wall
             guard.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
             guard.Add(new RigidBody { Kind = BodyKind.Kinematic, FreezeRotation = true });
             guard.Add(new NavAgent { Speed = 3f + 0.25f * i, StoppingDistance = 1.2f, Radius = 0.45f });
