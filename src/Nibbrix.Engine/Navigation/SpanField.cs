@@ -184,24 +184,7 @@ internal sealed class SpanField
     }
 
     /// <summary>A sphere.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
-    public void AddSphere(Vector3 centre, float radius)
-    {
-        if (!CellRange(centre.X - radius, centre.X + radius, centre.Z - radius, centre.Z + radius, out int x0, out int x1, out int z0, out int z1))
-            return;
-        for (int z = z0; z <= z1; z++)
-        {
-            float dz = CellCenterZ(z) - centre.Z;
-            for (int x = x0; x <= x1; x++)
-            {
-                float dx = CellCenterX(x) - centre.X;
-                float h2 = radius * radius - dx * dx - dz * dz;
-                if (h2 < 0f) continue;
-                float h = MathF.Sqrt(h2);
-                Add(x, z, centre.Y - h, centre.Y + h, h / radius);
-            }
-        }
-    }
+    public void AddSphere(Vector3 centre, float radius) => AddRoundColumn(centre, radius, 0f);
 
     /// <summary>A capsule standing along <paramref name="axis"/>; tilted ones are treated as their bounding box.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
@@ -214,6 +197,13 @@ internal sealed class SpanField
             AddBox(centre, rotation, new Vector3(radius, half + radius, radius));
             return;
         }
+        AddRoundColumn(centre, radius, half);
+    }
+
+    /// <summary>A sphere of <paramref name="radius"/> stretched upright by <paramref name="half"/> above and below its centre.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
+    private void AddRoundColumn(Vector3 centre, float radius, float half)
+    {
         if (!CellRange(centre.X - radius, centre.X + radius, centre.Z - radius, centre.Z + radius, out int x0, out int x1, out int z0, out int z1))
             return;
         for (int z = z0; z <= z1; z++)
