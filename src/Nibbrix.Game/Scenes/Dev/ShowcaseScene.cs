@@ -13,8 +13,8 @@ namespace Nibbrix.Game.Scenes.Dev;
 /// Every model of the game on a turntable in a small landscape, with the effects and sounds on keys:
 /// 1–7 fire the guns, E explosion, S sparks, D dust, W splash, R reload, P pickup, C cash register, K click,
 /// A alarm, H helicopter, N engine, M dance music, U menu music (the last five toggle loops), Space pauses the
-/// turntables. Until a key is pressed the effects play by themselves. The left third of the view stays clear
-/// for a panel.
+/// turntables. Until a key is pressed the effects play by themselves. The left third of the view holds a panel
+/// with every widget of the UI kit (<see cref="ShowcaseCanvas"/>).
 /// </summary>
 public static class ShowcaseScene
 {
@@ -75,6 +75,8 @@ public static class ShowcaseScene
         Wall(scene, new Vector3(-4.0f, 1.2f, -4.6f), new Vector3(0.4f, 2.4f, 4.4f), WallStyle.Concrete);
 
         var director = scene.Create("Showcase").Add<ShowcaseDirector>();
+        var turntables = new List<Spinner>();
+        var exhibits = new List<ShowcaseCanvas.Exhibit>();
 
         // Front: the seven guns on a table, each on its own little turntable, shown at a common length.
         var table = scene.Create("Gun Table", scene.FindIncludingInactive("Stands") ?? scene.Create("Stands"));
@@ -84,8 +86,9 @@ public static class ShowcaseScene
         for (int i = 0; i < guns.Length; i++)
         {
             var spot = new Vector3(-1.1f + i * 0.7f, 0.78f, 4.8f);
-            var spin = Turntable(scene, spot, small: true, speed: 35f + i * 3f);
+            var spin = Turntable(scene, turntables, spot, small: true, speed: 35f + i * 3f);
             var gun = Models.Gun(scene, guns[i], spin);
+            exhibits.Add(new(GunNames[i], "gun", spin));
             var shape = GunBounds(gun);
             float s = MathF.Min(2f, 0.62f / shape.Size.Z);
             gun.Transform.LocalScale = new Vector3(s);
@@ -96,19 +99,25 @@ public static class ShowcaseScene
         }
 
         // Middle row: the guard and the small props on pedestals.
-        var guard = Models.Skeleton(scene, Turntable(scene, new Vector3(-1.9f, 0, 1.2f), small: false, speed: 25f));
+        var guardSpin = Turntable(scene, turntables, new Vector3(-1.9f, 0, 1.2f), small: false, speed: 25f);
+        var guard = Models.Skeleton(scene, guardSpin);
         guard.Transform.LocalPosition = new Vector3(0, 0.26f, 0);
-        PropOnPedestal(scene, new Vector3(-0.75f, 0, 1.4f), Models.Stone(scene, null, sparkle: true, spin: false), 0.62f, 1f);
-        PropOnPedestal(scene, new Vector3(0.35f, 0, 1.4f), Models.Crown(scene), 0.12f, 1.3f);
-        PropOnPedestal(scene, new Vector3(1.45f, 0, 1.4f), Models.MoneyNote(scene), 0.22f, 1.2f, tilt: 25f);
-        PropOnPedestal(scene, new Vector3(2.55f, 0, 1.4f), Models.Certificate(scene), 0.2f, 1.2f, tilt: 10f);
-        PropOnPedestal(scene, new Vector3(3.65f, 0, 1.4f), Models.Grenade(scene), 0.24f, 3.2f);
-        var barrel = Models.Barrel(scene, Turntable(scene, new Vector3(4.8f, 0, 1.2f), small: false, speed: 20f));
+        exhibits.Add(new("Skeleton guard", "enemy", guardSpin));
+        exhibits.Add(new("The Stone", "treasure", PropOnPedestal(scene, turntables, new Vector3(-0.75f, 0, 1.4f), Models.Stone(scene, null, sparkle: true, spin: false), 0.62f, 1f)));
+        exhibits.Add(new("Crown", "treasure", PropOnPedestal(scene, turntables, new Vector3(0.35f, 0, 1.4f), Models.Crown(scene), 0.12f, 1.3f)));
+        exhibits.Add(new("Money", "pickup", PropOnPedestal(scene, turntables, new Vector3(1.45f, 0, 1.4f), Models.MoneyNote(scene), 0.22f, 1.2f, tilt: 25f)));
+        exhibits.Add(new("Certificate", "pickup", PropOnPedestal(scene, turntables, new Vector3(2.55f, 0, 1.4f), Models.Certificate(scene), 0.2f, 1.2f, tilt: 10f)));
+        exhibits.Add(new("Grenade", "weapon", PropOnPedestal(scene, turntables, new Vector3(3.65f, 0, 1.4f), Models.Grenade(scene), 0.24f, 3.2f)));
+        var barrelSpin = Turntable(scene, turntables, new Vector3(4.8f, 0, 1.2f), small: false, speed: 20f);
+        var barrel = Models.Barrel(scene, barrelSpin);
         barrel.Transform.LocalPosition = new Vector3(0, 0.26f, 0);
+        exhibits.Add(new("Barrel", "hazard", barrelSpin));
 
         // Back: the police car on a big turntable, the shark leaping from the pond, the boat, the helicopter above.
-        var car = Models.PoliceCar(scene, Turntable(scene, new Vector3(1.6f, 0, -6.8f), small: false, speed: 14f, radius: 2.7f));
+        var carSpin = Turntable(scene, turntables, new Vector3(1.6f, 0, -6.8f), small: false, speed: 14f, radius: 2.7f);
+        var car = Models.PoliceCar(scene, carSpin);
         car.Transform.LocalPosition = new Vector3(0, 0.26f, 0);
+        exhibits.Add(new("Police car", "vehicle", carSpin));
         var sharkPivot = scene.Create("Shark Pivot");
         sharkPivot.Transform.LocalPosition = new Vector3(8.2f, 1.0f, -5.6f);
         sharkPivot.Add(new Spinner { DegreesPerSecond = 22f });
@@ -123,6 +132,9 @@ public static class ShowcaseScene
         heliPivot.Add(new Spinner { DegreesPerSecond = 10f });
         var heli = Models.Helicopter(scene, heliPivot);
         heli.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-6f, 0, 4f));
+        exhibits.Add(new("Shark", "enemy", shark));
+        exhibits.Add(new("Boat", "vehicle", boat));
+        exhibits.Add(new("Helicopter", "vehicle", heli));
 
         // Effect spots.
         director.Explosion = Effect(scene, "Explosion", new Vector3(6.2f, 0.3f, -0.6f), ParticlePresets.Explosion);
@@ -157,7 +169,11 @@ public static class ShowcaseScene
         director.Engine = sounds.Add(new AudioSource { Clip = Sounds.Engine, Loop = true, Volume = 0.6f });
         director.Dance = sounds.Add(new AudioSource { Clip = Sounds.DanceLoop, Loop = true, Volume = 0.7f });
         director.Menu = sounds.Add(new AudioSource { Clip = Sounds.MenuMusic, Loop = true, Volume = 0.7f });
+
+        ShowcaseCanvas.Build(scene, director, turntables, exhibits);
     }
+
+    private static readonly string[] GunNames = ["Pistol", "Rifle", "Tommy gun", "Heavy rifle", "Shotgun", "Sniper rifle", "Machine gun"];
 
     private static ParticleEffect Effect(Scene scene, string name, Vector3 at, ParticleSettings settings, Quaternion? rotation = null)
     {
@@ -174,7 +190,7 @@ public static class ShowcaseScene
     }
 
     /// <summary>A pedestal with a turning plate on top; returns the plate to put a model on.</summary>
-    private static SceneObject Turntable(Scene scene, Vector3 at, bool small, float speed, float radius = 0.42f)
+    private static SceneObject Turntable(Scene scene, List<Spinner> turntables, Vector3 at, bool small, float speed, float radius = 0.42f)
     {
         var stand = scene.Create("Turntable");
         stand.Transform.LocalPosition = at;
@@ -186,19 +202,21 @@ public static class ShowcaseScene
         plate.Transform.LocalScale = small ? new Vector3(k, 0.25f, k) : new Vector3(k, 1f, k);
         var spin = scene.Create("Spin", stand);
         spin.Transform.LocalPosition = new Vector3(0, small ? 0.065f : 0f, 0);
-        spin.Add(new Spinner { DegreesPerSecond = speed });
+        turntables.Add(spin.Add(new Spinner { DegreesPerSecond = speed }));
         return spin;
     }
 
-    private static void PropOnPedestal(Scene scene, Vector3 at, SceneObject prop, float height, float scale, float tilt = 0f)
+    /// <summary>A prop on a turntable; returns the turning part.</summary>
+    private static SceneObject PropOnPedestal(Scene scene, List<Spinner> turntables, Vector3 at, SceneObject prop, float height, float scale, float tilt = 0f)
     {
-        var spin = Turntable(scene, at, small: false, speed: 30f, radius: 0.34f);
+        var spin = Turntable(scene, turntables, at, small: false, speed: 30f, radius: 0.34f);
         var holder = scene.Create("Holder", spin);
         holder.Transform.LocalPosition = new Vector3(0, 0.26f + height, 0);
         holder.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(tilt, 0, 0));
         prop.SetParent(holder);
         prop.Transform.LocalScale = new Vector3(scale);
         prop.Transform.LocalPosition = Vector3.Zero;
+        return spin;
     }
 
     private static Bounds GunBounds(SceneObject gun) => gun.FindChild("Model")!.GetBehaviour<MeshRenderer>()!.Mesh!.Bounds;
@@ -311,12 +329,18 @@ public static class ShowcaseScene
             if (input.IsKeyDown(Key.N)) { Auto = false; Toggle(Engine); }
             if (input.IsKeyDown(Key.M)) { Auto = false; Toggle(Dance); }
             if (input.IsKeyDown(Key.U)) { Auto = false; Toggle(Menu); }
-            if (input.IsKeyDown(Key.Space))
-            {
-                _paused = !_paused;
-                Time.TimeScale = _paused ? 0f : 1f;
-            }
+            if (input.IsKeyDown(Key.Space)) TogglePause();
             if (Auto) Demo();
+        }
+
+        /// <summary>True while the turntables and effects stand still.</summary>
+        public bool Paused => _paused;
+
+        /// <summary>Stops or restarts everything that moves in scaled time (Space, or the panel's pause button).</summary>
+        public void TogglePause()
+        {
+            _paused = !_paused;
+            Time.TimeScale = _paused ? 0f : 1f;
         }
 
         private void Demo()
