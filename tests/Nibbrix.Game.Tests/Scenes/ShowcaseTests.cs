@@ -83,6 +83,37 @@ public sealed class ShowcaseTests
         Assert.Equal(zero, label.Value);
     }
 
+    [Fact]
+    public void The_locked_prize_button_opens_after_enough_clicks_throws_confetti_and_locks_again_on_reset()
+    {
+        var (h, c) = Open();
+        using var _ = h;
+        var director = h.Get<ShowcaseScene.ShowcaseDirector>("Showcase");
+        director.Auto = false;
+        var confetti = director.Confetti!;
+        Assert.True(h.StepUntil(() => !confetti.IsPlaying));
+        var prize = h.Get<Button>("Prize Button");
+        var icon = prize.Object.FindChild("Icon")!.GetBehaviour<Image>()!;
+        var lockedIcon = icon.Icon;
+
+        for (int i = 1; i < ShowcaseCanvas.PrizeClicks; i++) h.Click(c.CountButton!.Object);
+        Assert.False(prize.Interactable);
+        h.Click(prize.Object);
+        h.Step(5);
+        Assert.False(confetti.IsPlaying);
+
+        h.Click(c.CountButton!.Object);
+        Assert.True(prize.Interactable);
+        Assert.NotEqual(lockedIcon, icon.Icon);
+        h.Click(prize.Object);
+        Assert.True(confetti.IsPlaying);
+        Assert.True(director.OneShots!.IsPlaying);
+
+        h.Click(c.ResetButton!.Object);
+        Assert.False(prize.Interactable);
+        Assert.Equal(lockedIcon, icon.Icon);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.25f)]

@@ -10,7 +10,8 @@ namespace Nibbrix.Game.Scenes.Dev;
 
 /// <summary>
 /// The showcase's panel on the left third of the screen, with every widget of the UI toolkit at work: a button
-/// counts its clicks (a greyed reset button wakes once there is something to reset), a round button pauses, a
+/// counts its clicks (a greyed reset button wakes once there is something to reset, a locked prize button at
+/// <see cref="PrizeClicks"/> clicks), a round button pauses, a
 /// slider sets the turntable speed, a scroll view lists the models and makes the picked one pulse on its stand, a
 /// key legend names the scene's keys, and an immediate-mode label shows the frame rate. Keys: Enter clicks,
 /// Backspace resets, ←/→ change the speed, ↑/↓ pick a model.
@@ -22,6 +23,9 @@ public sealed class ShowcaseCanvas : Behaviour
 
     /// <summary>Fastest turntable speed, as a multiple of each turntable's own speed.</summary>
     public const float MaxSpeed = 3f;
+
+    /// <summary>Clicks that unlock the prize button.</summary>
+    public const int PrizeClicks = 5;
 
     /// <summary>How far one press of ← or → moves the speed.</summary>
     public const float SpeedStep = 0.25f;
@@ -43,6 +47,9 @@ public sealed class ShowcaseCanvas : Behaviour
 
     /// <summary>Clears the count; greyed while there is nothing to clear.</summary>
     public Button? ResetButton;
+
+    /// <summary>A round button, locked and greyed until <see cref="PrizeClicks"/> clicks; then it throws confetti.</summary>
+    public Button? PrizeButton;
 
     /// <summary>The round pause / resume button.</summary>
     public Button? PauseButton;
@@ -67,6 +74,8 @@ public sealed class ShowcaseCanvas : Behaviour
     private Exhibit[] _exhibits = [];
     private Button[] _rows = [];
     private Image? _pauseIcon;
+    private Image? _prizeIcon;
+    private Text? _prizeHint;
     private Image? _thumb;
     private float _thumbTop, _thumbLength;
     private float _thumbShownFor = float.NaN;
@@ -191,16 +200,21 @@ public sealed class ShowcaseCanvas : Behaviour
     {
         Header(panel, "Buttons", "click · greyed · icon", top);
         float y = top - 44f;
-        CountButton = UiKit.Button(panel, "Count Button", "Click me", new Vector2(-Inner / 2f + 90f, y), new Vector2(180f, 46f),
-            CountClick, ButtonStyle.Primary, fontSize: 22f);
-        ResetButton = UiKit.Button(panel, "Reset Button", "Reset", new Vector2(68f, y), new Vector2(120f, 46f),
-            ResetCount, ButtonStyle.Danger, fontSize: 20f);
+        CountButton = UiKit.Button(panel, "Count Button", "Click me", new Vector2(-Inner / 2f + 75f, y), new Vector2(150f, 46f),
+            CountClick, ButtonStyle.Primary, fontSize: 21f);
+        ResetButton = UiKit.Button(panel, "Reset Button", "Reset", new Vector2(26f, y), new Vector2(104f, 46f),
+            ResetCount, ButtonStyle.Danger, fontSize: 19f);
         ResetButton.Interactable = false;
+        PrizeButton = UiKit.IconButton(panel, "Prize Button", UiIcon.Lock, new Vector2(108f, y), 46f, () => Director?.Celebrate());
+        PrizeButton.Interactable = false;
+        _prizeIcon = PrizeButton.Object.FindChild("Icon")?.GetBehaviour<Image>();
         PauseButton = UiKit.IconButton(panel, "Pause Button", UiIcon.Pause, new Vector2(Inner / 2f - 23f, y), 46f, TogglePause);
         _pauseIcon = PauseButton.Object.FindChild("Icon")?.GetBehaviour<Image>();
         CountLabel = UiKit.Label(panel, "Count Label", "", new Vector2(0f, top - 84f), new Vector2(Inner, 26f), 18f,
             UiKit.Palette.Ink, TextAlignment.Left);
         CountLabel.SetNumber(0, CountPrefix);
+        _prizeHint = UiKit.Label(panel, "Prize Hint", LockedHint, new Vector2(0f, top - 84f), new Vector2(Inner, 26f), 14f,
+            UiKit.Palette.InkDim, TextAlignment.Right);
     }
 
     private void BuildSlider(SceneObject panel, float top)
@@ -324,6 +338,8 @@ public sealed class ShowcaseCanvas : Behaviour
     // --- behaviour ------------------------------------------------------------------------------------------------
 
     private const string CountPrefix = "Clicks: ";
+    private static readonly string LockedHint = PrizeClicks.ToString(CultureInfo.InvariantCulture) + " clicks open the lock";
+    private const string UnlockedHint = "★ unlocked: press it";
     private const string NothingPicked = "Pick a model to make it pulse on its stand";
 
     private void CountClick()
@@ -331,6 +347,18 @@ public sealed class ShowcaseCanvas : Behaviour
         Clicks++;
         CountLabel?.SetNumber(Clicks, CountPrefix);
         if (ResetButton is not null) ResetButton.Interactable = true;
+        if (Clicks == PrizeClicks) Lock(false);
+    }
+
+    private void Lock(bool locked)
+    {
+        if (PrizeButton is not null) PrizeButton.Interactable = !locked;
+        if (_prizeIcon is null) return;
+        _prizeIcon.Icon = locked ? UiIcon.Lock : UiIcon.Star;
+        _prizeIcon.Color = locked ? UiKit.Palette.Ink : UiKit.Palette.Gold;
+        if (_prizeHint is null) return;
+        _prizeHint.Value = locked ? LockedHint : UnlockedHint;
+        _prizeHint.Color = locked ? UiKit.Palette.InkDim : UiKit.Palette.Gold;
     }
 
     private void ResetCount()
@@ -338,6 +366,7 @@ public sealed class ShowcaseCanvas : Behaviour
         Clicks = 0;
         CountLabel?.SetNumber(0, CountPrefix);
         if (ResetButton is not null) ResetButton.Interactable = false;
+        Lock(true);
     }
 
     private void TogglePause() => Director?.TogglePause();

@@ -321,7 +321,7 @@ public static class ShowcaseScene
             if (input.IsKeyDown(Key.D)) { Auto = false; Dust?.Play(); }
             if (input.IsKeyDown(Key.W)) { Auto = false; Splash?.Play(); OneShots?.PlayOneShot(Sounds.Splash); }
             if (input.IsKeyDown(Key.R)) { Auto = false; OneShots?.PlayOneShot(Sounds.Reload); }
-            if (input.IsKeyDown(Key.P)) { Auto = false; OneShots?.PlayOneShot(Sounds.Pickup); Confetti?.Play(); }
+            if (input.IsKeyDown(Key.P)) { Auto = false; Celebrate(); }
             if (input.IsKeyDown(Key.C)) { Auto = false; OneShots?.PlayOneShot(Sounds.CashRegister); }
             if (input.IsKeyDown(Key.K)) { Auto = false; OneShots?.PlayOneShot(Sounds.Click); }
             if (input.IsKeyDown(Key.A)) { Auto = false; Toggle(Alarm); }
@@ -331,6 +331,13 @@ public static class ShowcaseScene
             if (input.IsKeyDown(Key.U)) { Auto = false; Toggle(Menu); }
             if (input.IsKeyDown(Key.Space)) TogglePause();
             if (Auto) Demo();
+        }
+
+        /// <summary>Confetti over the Stone and the pickup sound (P, or the panel's prize button).</summary>
+        public void Celebrate()
+        {
+            OneShots?.PlayOneShot(Sounds.Pickup);
+            Confetti?.Play();
         }
 
         /// <summary>True while the turntables and effects stand still.</summary>
