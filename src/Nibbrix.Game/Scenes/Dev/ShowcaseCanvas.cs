@@ -11,10 +11,10 @@ namespace Nibbrix.Game.Scenes.Dev;
 /// <summary>
 /// The showcase's panel on the left third of the screen, with every widget of the UI toolkit at work: a button
 /// counts its clicks (a greyed reset button wakes once there is something to reset, a locked prize button at
-/// <see cref="PrizeClicks"/> clicks), a round button pauses, a
-/// slider sets the turntable speed, a scroll view lists the models and makes the picked one pulse on its stand, a
-/// key legend names the scene's keys, and an immediate-mode label shows the frame rate. Keys: Enter clicks,
-/// Backspace resets, ←/→ change the speed, ↑/↓ pick a model.
+/// <see cref="PrizeClicks"/> clicks), a round button pauses, a slider sets the turntable speed, a scroll view lists
+/// the models and makes the picked one pulse on its stand, a key legend names the scene's keys, and an
+/// immediate-mode label shows the frame rate. Keys: Enter clicks, Backspace resets, ←/→ change the speed, ↑/↓ pick
+/// a model.
 /// </summary>
 public sealed class ShowcaseCanvas : Behaviour
 {
@@ -82,7 +82,7 @@ public sealed class ShowcaseCanvas : Behaviour
     private Vector3 _pickedScale;
     private float _pickedAt;
 
-    private readonly string?[] _fpsTexts = new string?[241];
+    private readonly string[] _fpsTexts = FpsTexts();
     private string _fpsText = "";
     private int _framesCounted;
     private float _countClock;
@@ -332,6 +332,7 @@ public sealed class ShowcaseCanvas : Behaviour
         "enemy" or "hazard" => UiKit.Palette.Danger,
         "treasure" => UiKit.Palette.Gem,
         "pickup" => UiKit.Palette.Good,
+        "prop" => UiKit.Palette.Gold,
         _ => new Rgba(120, 150, 255),
     };
 
@@ -462,7 +463,21 @@ public sealed class ShowcaseCanvas : Behaviour
                 float along = range > 0f ? MathUtil.Clamp01((y - ListHeight / 2f) / range) : 0f;
                 _thumb.Transform.LocalPosition = new Vector3(_thumb.Transform.LocalPosition.X,
                     _thumbTop - _thumbLength / 2f - along * (ListHeight - _thumbLength), 0f);
+                ShowRowsInView(y - ListHeight / 2f);
             }
+        }
+    }
+
+    // Rows scrolled out of the view are switched off: the scissor would hide them anyway, but each one still costs
+    // draw calls on a software rasterizer.
+    private void ShowRowsInView(float offset)
+    {
+        for (int i = 0; i < _rows.Length; i++)
+        {
+            float rowTop = 4f + i * RowHeight;
+            bool inView = rowTop + RowHeight > offset && rowTop < offset + ListHeight;
+            var row = _rows[i].Object;
+            if (row.ActiveSelf != inView) row.SetActive(inView);
         }
     }
 
@@ -474,8 +489,15 @@ public sealed class ShowcaseCanvas : Behaviour
         int fps = Math.Clamp((int)MathF.Round(_framesCounted / _countClock), 0, _fpsTexts.Length - 1);
         _framesCounted = 0;
         _countClock = 0f;
-        // One string per rate ever shown, so the label makes no garbage once warm.
-        _fpsText = _fpsTexts[fps] ??= "Immediate GUI · " + fps.ToString(CultureInfo.InvariantCulture) + " fps";
+        _fpsText = _fpsTexts[fps];
+    }
+
+    // Every rate's text made up front, so the label makes no garbage while it runs.
+    private static string[] FpsTexts()
+    {
+        var texts = new string[241];
+        for (int i = 0; i < texts.Length; i++) texts[i] = "Immediate GUI · " + i.ToString(CultureInfo.InvariantCulture) + " fps";
+        return texts;
     }
 
     /// <inheritdoc />

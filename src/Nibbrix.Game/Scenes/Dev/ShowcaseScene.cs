@@ -156,6 +156,7 @@ public static class ShowcaseScene
         cloth.Transform.LocalPosition = new Vector3(0.04f, 3.5f, 0);
         cloth.Add(new MeshRenderer { Mesh = WavingFlag.MakeCloth(), Material = new Material(Rgba.White) { Name = "flag", DoubleSided = true } });
         cloth.Add<WavingFlag>();
+        exhibits.Add(new("Flag", "prop", pole));
 
         // The stands, table and walls never move: one draw call for each material.
         StaticBatch.Combine(scene.FindIncludingInactive("Stands")!);
