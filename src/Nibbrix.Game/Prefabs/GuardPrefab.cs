@@ -54,10 +54,11 @@ public static class GuardPrefab
         _ = agent;
 
         var attackSound = scene.Create("AttackSound", guard);
-        attackSound.Add(new AudioSource { Clip = Sounds.Click, Loop = true, PlayOnStart = true, Volume = 0.5f, Pitch = 0.6f });
+        // One loop of the rattle lasts one strike of the attack animation, so the clack lands with the blow.
+        attackSound.Add(new AudioSource { Clip = Sounds.BoneRattle, Loop = true, PlayOnStart = true, Volume = 0.6f });
         attackSound.SetActive(false);
 
-        guard.Add(new AudioSource { Clip = Sounds.Click, Volume = 0.9f, Pitch = 0.5f }); // the death rattle
+        guard.Add(new AudioSource { Clip = Sounds.BoneCollapse, Volume = 0.9f }); // played when it is shot down
 
         guard.Add(new EnemyController { lookRadius = tuning.LookRadius, happy = animator });
         guard.Add(new SkeletonContoller

@@ -1,3 +1,4 @@
+using Nibbrix.Engine.Animation;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Game.Art.Sounds;
 
@@ -30,6 +31,7 @@ public sealed class SoundTests
     [InlineData("engine")]
     [InlineData("dance loop")]
     [InlineData("menu music")]
+    [InlineData("bone rattle")]
     public void Loops_join_without_a_click(string name)
     {
         var s = Sounds.All.Single(c => c.Name == name).Samples;
@@ -60,6 +62,36 @@ public sealed class SoundTests
         // Most of a shot's energy is in its first fifth.
         Assert.All(Sounds.GunShotClips, c => Assert.True(Energy(c, 0f, 0.2f) > 0.5 * Energy(c, 0f, 1f), c.Name));
         Assert.True(Sounds.DanceLoop.Length >= 6f && Sounds.MenuMusic.Length >= 6f);
+    }
+
+    [Fact]
+    public void The_guards_bones_keep_time_with_their_animations()
+    {
+        // One loop of the rattle is one strike, and its loudest moment is the blow coming down.
+        var rattle = Sounds.BoneRattle;
+        Assert.Equal(AnimationClips.Attack.Length, rattle.Length, 2);
+        float blow = LoudestMoment(rattle) / AnimationClips.Attack.Length;
+        Assert.InRange(blow, 0.55f, 0.75f);
+        // The collapse is loudest when the falling body lands, at the end of the death animation, and it outlasts it.
+        var collapse = Sounds.BoneCollapse;
+        Assert.InRange(LoudestMoment(collapse), AnimationClips.Death.Length * 0.9f, AnimationClips.Death.Length + 0.3f);
+        Assert.True(collapse.Length > AnimationClips.Death.Length + 0.3f);
+        Assert.True(Similarity(rattle, collapse) < 0.9);
+    }
+
+    /// <summary>The start of the loudest 20 ms, in seconds.</summary>
+    private static float LoudestMoment(AudioClip c)
+    {
+        int w = c.SampleRate / 50;
+        double best = -1;
+        int at = 0;
+        for (int i = 0; i + w <= c.Samples.Length; i += w / 4)
+        {
+            double e = 0;
+            for (int k = 0; k < w; k++) e += c.Samples[i + k] * c.Samples[i + k];
+            if (e > best) { best = e; at = i; }
+        }
+        return at / (float)c.SampleRate;
     }
 
     /// <summary>Correlation of the two loudness envelopes (10 ms windows), 1 for the same shape.</summary>

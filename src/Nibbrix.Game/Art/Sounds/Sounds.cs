@@ -26,6 +26,8 @@ public static class Sounds
     private static readonly Lazy<AudioClip> EngineClip = Make("engine");
     private static readonly Lazy<AudioClip> DanceLoopClip = Make("dance loop");
     private static readonly Lazy<AudioClip> MenuMusicClip = Make("menu music");
+    private static readonly Lazy<AudioClip> BoneRattleClip = Make("bone rattle");
+    private static readonly Lazy<AudioClip> BoneCollapseClip = Make("bone collapse");
 
     /// <summary>Pistol report.</summary>
     public static AudioClip Pistol => PistolClip.Value;
@@ -81,6 +83,12 @@ public static class Sounds
     /// <summary>The menu theme; loops.</summary>
     public static AudioClip MenuMusic => MenuMusicClip.Value;
 
+    /// <summary>A skeleton's attack: chattering, knocking bones and the clack of the blow, one strike long; loops.</summary>
+    public static AudioClip BoneRattle => BoneRattleClip.Value;
+
+    /// <summary>A skeleton falling apart and its bones clattering on the ground.</summary>
+    public static AudioClip BoneCollapse => BoneCollapseClip.Value;
+
     /// <summary>The shot of a gun by its model name ("Pistol", "Rifle", "TommyGun", "HeavyRifle", "Shotgun", "SniperRifle", "MachineGun"); the pistol's for any other name.</summary>
     public static AudioClip ShotOf(string gun) => gun switch
     {
@@ -99,7 +107,7 @@ public static class Sounds
     private static readonly Lazy<AudioClip[]> AllClips = new(() =>
     [
         Pistol, Rifle, TommyGun, HeavyRifle, Shotgun, SniperRifle, MachineGun, Reload, Explosion, Pickup, CashRegister,
-        Click, Alarm, Splash, Helicopter, Engine, DanceLoop, MenuMusic,
+        Click, Alarm, Splash, Helicopter, Engine, DanceLoop, MenuMusic, BoneRattle, BoneCollapse,
     ]);
 
     /// <summary>The seven gun shots in the shop's order.</summary>
@@ -136,5 +144,7 @@ public static class Sounds
         ["engine"] = SoundEffects.Engine,
         ["dance loop"] = Music.DanceLoop,
         ["menu music"] = Music.MenuMusic,
+        ["bone rattle"] = BoneSounds.AttackRattle,
+        ["bone collapse"] = BoneSounds.Collapse,
     };
 }
