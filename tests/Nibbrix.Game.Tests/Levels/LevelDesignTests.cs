@@ -1,0 +1,128 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Characters;
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Game.Enemies;
+using Nibbrix.Game.Player;
+using Nibbrix.Game.Scenes;
+using Nibbrix.Game.State;
+
+namespace Nibbrix.Game.Tests.Levels;
+
+/// <summary>The shipped levels play as they are meant to: level 1 forgiving, level 2 won by using the pistol well.</summary>
+public sealed class LevelDesignTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nibbrix-design-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Harness Open(string level, bool pistol)
+    {
+        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        if (pistol) h.Runtime.Prefs.SetInt("equippistol", 1);
+        h.Load(level);
+        h.Step(2);
+        return h;
+    }
+
+    private static SceneObject Player(Harness h) => h.Find("RigidBodyFPSController");
+
+    private static bool Ended(Harness h) => h.Scene.Find("LevelComplete") is not null || h.Scene.Find("GameOver") is not null;
+
+    /// <summary>Turns the player towards a point with one frame of mouse look, as a player would.</summary>
+    private static void Face(Harness h, Vector3 point)
+    {
+        var body = Player(h);
+        var p = body.Transform.Position;
+        var f = body.Transform.Forward;
+        float want = MathF.Atan2(-(point.X - p.X), -(point.Z - p.Z)) * MathUtil.Rad2Deg;
+        float have = MathF.Atan2(-f.X, -f.Z) * MathUtil.Rad2Deg;
+        float delta = ((want - have) % 360f + 540f) % 360f - 180f;
+        // Mouse x turns the body clockwise by its sensitivity in degrees per unit.
+        h.Input.LookDelta = new Vector2(-delta / body.GetBehaviour<FirstPersonBody>()!.HorizontalSensitivity, 0f);
+        h.Step(1);
+        h.Input.LookDelta = Vector2.Zero;
+    }
+
+    /// <summary>Runs the player at a point, steering by mouse look; stops early when the run ends.</summary>
+    private static void RunTo(Harness h, Vector3 target, int maxFrames)
+    {
+        var body = Player(h);
+        for (int i = 0; i < maxFrames && !Ended(h); i++)
+        {
+            var p = body.Transform.Position;
+            if (new Vector2(target.X - p.X, target.Z - p.Z).Length() < 0.5f) break;
+            h.SetAxis("Vertical", 1f);
+            Face(h, target);
+        }
+        h.SetAxis("Vertical", 0);
+    }
+
+    [Fact]
+    public void Level_one_is_won_by_running_straight_for_the_stone_without_a_gun()
+    {
+        using var h = Open("Level 1", pistol: false);
+        var guards = new List<SceneObject>();
+        Assert.Equal(2, h.Scene.FindAllWithTag("HappyIdle", guards));
+
+        RunTo(h, new Vector3(0, 0, -38), 60 * 30);
+        h.Step(2);
+
+        // Both guards see the player go by, neither gets to the Stone first, and the player arrives with health to spare.
+        Assert.NotNull(h.Scene.Find("LevelComplete"));
+        Assert.Null(h.Scene.Find("GameOver"));
+        Assert.True(Player(h).GetBehaviour<PlayerHealth>()!.health > 40f);
+    }
+
+    [Fact]
+    public void Level_two_court_guards_fall_to_the_pistol_from_the_gate_unaware_and_then_the_stone_is_won()
+    {
+        using var h = Open("Level 2", pistol: true);
+        var guards = new List<SceneObject>();
+        h.Scene.FindAllWithTag("HappyIdle", guards);
+        Assert.Equal(6, guards.Count);
+        // Only the court matters here: the guards of the way there are out of the picture.
+        var court = guards.Where(g => g.Transform.Position.Z < -60f).ToList();
+        Assert.Equal(2, court.Count);
+        foreach (var g in guards.Except(court)) g.Destroy();
+
+        var body = Player(h);
+        body.Transform.Position = new Vector3(0, 0.9f, -46f); // just outside the court's gate
+        h.Step(2);
+        var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
+        foreach (var guard in court)
+        {
+            var start = guard.Transform.Position;
+            var target = guard.GetBehaviour<Target>()!;
+            Face(h, start);
+            pistol.TriggerDown(true);
+            Assert.True(h.StepUntil(() => target.health <= 0f, 60 * 10), $"{guard.Name} should fall to the pistol from the gate");
+            pistol.TriggerDown(false);
+            // It never noticed: it stood its ground while it was shot.
+            Assert.True(Vector3.Distance(start, guard.Transform.Position) < 0.5f, "a court guard should not see the player at the gate");
+        }
+
+        h.StepSeconds(2.5f);
+        RunTo(h, new Vector3(0, 0, -72), 60 * 15);
+        h.Step(2);
+        Assert.NotNull(h.Scene.Find("LevelComplete"));
+    }
+
+    [Fact]
+    public void Level_two_court_guards_win_the_race_against_a_player_who_runs_in_without_shooting()
+    {
+        using var h = Open("Level 2", pistol: true);
+        var guards = new List<SceneObject>();
+        h.Scene.FindAllWithTag("HappyIdle", guards);
+        foreach (var g in guards.Where(g => g.Transform.Position.Z > -60f)) g.Destroy();
+
+        Player(h).Transform.Position = new Vector3(0, 0.9f, -46f);
+        h.Step(2);
+        RunTo(h, new Vector3(0, 0, -72), 60 * 15);
+        h.Step(2);
+
+        Assert.NotNull(h.Scene.Find("GameOver"));
+        Assert.Null(h.Scene.Find("LevelComplete"));
+        Assert.Equal(0, GameControlScript.stonesAmount);
+    }
+}
