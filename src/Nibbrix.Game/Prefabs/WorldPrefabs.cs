@@ -6,9 +6,31 @@ using Nibbrix.Game.Art.Models;
 
 namespace Nibbrix.Game.Prefabs;
 
+/// <summary>
+/// Merges the level's static props into one mesh per material when the level starts, so forty walls, crates and
+/// trees cost a handful of draw calls. Their objects and colliders stay where they are.
+/// </summary>
+public sealed class StaticWorldBatch : Behaviour
+{
+    protected override void OnStart() => StaticBatch.Combine(Object);
+}
+
 /// <summary>The static world of a level: ground, sky and light, walls, pillars, crates, rocks and trees.</summary>
 public static class WorldPrefabs
 {
+    /// <summary>The name of the object that holds the level's static props.</summary>
+    public const string StaticRootName = "Static World";
+
+    /// <summary>The holder of the static props; made with the first of them, batched when the level starts.</summary>
+    private static SceneObject StaticRoot(Scene scene)
+    {
+        var root = scene.Find(StaticRootName);
+        if (root is not null) return root;
+        root = scene.Create(StaticRootName);
+        root.Add<StaticWorldBatch>();
+        return root;
+    }
+
     /// <summary>The tag of surfaces that take the ground impact effect of gunfire.</summary>
     public const string GroundTag = "Grond";
 
@@ -69,7 +91,7 @@ public static class WorldPrefabs
     /// <summary>A wall block standing on the ground.</summary>
     public static SceneObject Wall(Scene scene, Vector3 position, Vector3 size, float yaw, WallStyle style)
     {
-        var wall = Models.Wall(scene, size, style: style);
+        var wall = Models.Wall(scene, size, StaticRoot(scene), style);
         Place(wall, position + new Vector3(0f, size.Y / 2f, 0f), yaw);
         wall.Tag = GroundTag;
         wall.Add(new BoxCollider { Size = size });
@@ -80,7 +102,7 @@ public static class WorldPrefabs
     public static SceneObject Pillar(Scene scene, Vector3 position, float height)
     {
         var size = new Vector3(1.2f, height, 1.2f);
-        var pillar = Models.Wall(scene, size, style: WallStyle.Stone, name: "Pillar");
+        var pillar = Models.Wall(scene, size, StaticRoot(scene), WallStyle.Stone, "Pillar");
         Place(pillar, position + new Vector3(0f, height / 2f, 0f), 0f);
         pillar.Tag = GroundTag;
         pillar.Add(new BoxCollider { Size = size });
@@ -92,7 +114,7 @@ public static class WorldPrefabs
     /// <summary>A wooden crate of the given edge.</summary>
     public static SceneObject Crate(Scene scene, Vector3 position, float edge, float yaw)
     {
-        var crate = Models.Wall(scene, new Vector3(edge), style: WallStyle.Wood, name: "Crate");
+        var crate = Models.Wall(scene, new Vector3(edge), StaticRoot(scene), WallStyle.Wood, "Crate");
         Place(crate, position + new Vector3(0f, edge / 2f, 0f), yaw);
         crate.Tag = GroundTag;
         crate.Add(new BoxCollider { Size = new Vector3(edge) });
@@ -101,11 +123,11 @@ public static class WorldPrefabs
 
     /// <summary>A rock; <paramref name="size"/> scales it.</summary>
     public static SceneObject Rock(Scene scene, Vector3 position, float size, float yaw) =>
-        Scaled(Models.Rock(scene), position, size, yaw, new SphereCollider { Radius = 0.75f, Center = new Vector3(0f, 0.35f, 0f) });
+        Scaled(Models.Rock(scene, StaticRoot(scene)), position, size, yaw, new SphereCollider { Radius = 0.75f, Center = new Vector3(0f, 0.35f, 0f) });
 
     /// <summary>A tree; its trunk blocks, its crown does not.</summary>
     public static SceneObject Tree(Scene scene, Vector3 position, float size, float yaw) =>
-        Scaled(Models.Tree(scene), position, size, yaw, new CapsuleCollider { Radius = 0.35f, Height = 3f, Center = new Vector3(0f, 1.5f, 0f) });
+        Scaled(Models.Tree(scene, StaticRoot(scene)), position, size, yaw, new CapsuleCollider { Radius = 0.35f, Height = 3f, Center = new Vector3(0f, 1.5f, 0f) });
 
     private static SceneObject Scaled(SceneObject model, Vector3 position, float size, float yaw, Collider collider)
     {
