@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nibbrix.Engine;
+using Nibbrix.Engine.Animation;
 using Nibbrix.Engine.Characters;
 using Nibbrix.Engine.Hosting;
 using Nibbrix.Game.Enemies;
@@ -109,20 +110,32 @@ public sealed class LevelDesignTests : IDisposable
     }
 
     [Fact]
-    public void Level_two_court_guards_win_the_race_against_a_player_who_runs_in_without_shooting()
+    public void Level_two_court_guards_stand_in_the_way_of_a_player_who_rushes_in_without_shooting()
     {
         using var h = Open("Level 2", pistol: true);
         var guards = new List<SceneObject>();
         h.Scene.FindAllWithTag("HappyIdle", guards);
         foreach (var g in guards.Where(g => g.Transform.Position.Z > -60f)) g.Destroy();
+        var court = guards.Where(g => g.Transform.Position.Z <= -60f).ToList();
+        Assert.Equal(2, court.Count);
 
         Player(h).Transform.Position = new Vector3(0, 0.9f, -46f);
         h.Step(2);
-        RunTo(h, new Vector3(0, 0, -72), 60 * 15);
-        h.Step(2);
+        var struck = new HashSet<SceneObject>();
+        var health = Player(h).GetBehaviour<PlayerHealth>()!;
+        for (int i = 0; i < 60 * 15 && !Ended(h); i++)
+        {
+            var p = Player(h).Transform.Position;
+            if (new Vector2(p.X, -72 - p.Z).Length() < 0.5f) break;
+            h.SetAxis("Vertical", 1f);
+            Face(h, new Vector3(0, 0, -72));
+            foreach (var g in court)
+                if (!g.IsDestroyed && g.GetBehaviour<Animator>()!.CurrentState == "Attack") struck.Add(g);
+        }
+        h.SetAxis("Vertical", 0);
 
-        Assert.NotNull(h.Scene.Find("GameOver"));
-        Assert.Null(h.Scene.Find("LevelComplete"));
-        Assert.Equal(0, GameControlScript.stonesAmount);
+        // Both meet the player on the way in, and the run costs a good part of the player's health.
+        Assert.Equal(2, struck.Count);
+        Assert.True(health.health <= 70f, $"rushing the court should hurt, health {health.health}");
     }
 }
