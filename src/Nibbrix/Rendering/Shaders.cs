@@ -62,10 +62,10 @@ internal static class Shaders
             {
                 vec3 v = toEye / max(dist, 0.0001);
                 vec3 h = normalize(l + v);
-                float spec = surface.x * pow(max(dot(n, h), 0.0), mix(10.0, 90.0, surface.x)) * ndl;
+                float shine = surface.x * pow(max(dot(n, h), 0.0), mix(10.0, 90.0, surface.x)) * ndl;
                 float f = 1.0 - max(dot(n, v), 0.0);
                 ambient = base.rgb * (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + ambientSky * (f * f * f * 0.2 * surface.x));
-                direct = base.rgb * lightColor * ndl + lightColor * spec * 0.7;
+                direct = base.rgb * lightColor * ndl + lightColor * shine * 0.7;
             }
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragAmbient = vec4(ambient + emissive, base.a);
