@@ -179,4 +179,24 @@ public sealed class ObjectsAndScenesTests
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
         Assert.InRange(seen.Count, 3, 8);
     }
+
+    [Fact]
+    public void A_scene_whose_build_throws_is_logged_and_replaced_by_the_first_scene()
+    {
+        var list = new SceneList();
+        list.Add("menu", s => s.Create("title"));
+        list.Add("broken", s =>
+        {
+            s.Create("half built");
+            throw new InvalidOperationException("level file broken.json objects[2] (Guard), field \"position\": is missing");
+        });
+        using var h = new Harness(list, rethrow: false);
+        h.Load("menu");
+        Assert.True(h.Runtime.Scenes.Load("broken"));
+        h.Step(2);
+        Assert.Equal("menu", h.Scene.Name);
+        Assert.NotNull(h.Scene.Find("title"));
+        Assert.Null(h.Scene.Find("half built"));
+        Assert.Contains(h.LogLines, l => l.Contains("\"broken\" could not be built") && l.Contains("objects[2] (Guard)"));
+    }
 }
