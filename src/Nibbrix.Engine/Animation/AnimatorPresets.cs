@@ -7,12 +7,13 @@ namespace Nibbrix.Engine.Animation;
 public static class AnimatorPresets
 {
     /// <summary>
-    /// A skeleton character: "isrunning" (bool) runs, "attack" (bool) strikes, the trigger "dancing" dances for good,
-    /// "die" (bool) falls and lies still.
+    /// A skeleton character: "isrunning" (bool) runs, "attack" (bool) strikes, "dancing" dances, "die" (bool) falls
+    /// and lies still. "dancing" is kept as a flag rather than a trigger: it is fired like a trigger, but the behaviours
+    /// that watch a dancer read it in later frames, so entering the dance must not use it up.
     /// </summary>
     public static AnimatorController Humanoid() =>
         new AnimatorController("Humanoid")
-            .Bool("isrunning").Bool("attack").Trigger("dancing").Bool("die")
+            .Bool("isrunning").Bool("attack").Bool("dancing").Bool("die")
             .State("Idle", AnimationClips.Idle)
             .State("Run", AnimationClips.Run)
             .State("Attack", AnimationClips.Attack)
@@ -21,6 +22,8 @@ public static class AnimatorPresets
             .TransitionFromAny("Die", 0.12f, Condition.If("die"))
             .TransitionFromAny("Dance", 0.25f, Condition.If("dancing"), Condition.IfNot("die"))
             .Transition("Die", "Idle", 0.3f, Condition.IfNot("die"))
+            .Transition("Dance", "Run", 0.25f, Condition.IfNot("dancing"), Condition.If("isrunning"))
+            .Transition("Dance", "Idle", 0.25f, Condition.IfNot("dancing"), Condition.IfNot("isrunning"))
             .Transition("Idle", "Attack", 0.1f, Condition.If("attack"))
             .Transition("Run", "Attack", 0.1f, Condition.If("attack"))
             .Transition("Attack", "Run", 0.2f, Condition.IfNot("attack"), Condition.If("isrunning"))

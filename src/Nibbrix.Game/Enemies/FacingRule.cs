@@ -12,8 +12,8 @@ internal static class FacingRule
         if (delta.LengthSquared() < 1e-12f) return;
         var direction = Vector3.Normalize(delta);
         direction.Y = 0f;
-        if (direction.LengthSquared() < 1e-12f) return;
-        var look = MathUtil.LookRotation(direction, Vector3.UnitY);
+        // Straight above or below: the look rotation of no direction is no turn at all.
+        var look = direction.LengthSquared() < 1e-12f ? Quaternion.Identity : MathUtil.LookRotation(direction, Vector3.UnitY);
         self.Rotation = MathUtil.Slerp(self.Rotation, look, frameTime * 5f);
     }
 }

@@ -96,7 +96,8 @@ public sealed class GunScript : Behaviour
         audio?.Play();
         if (fpscam is null) return;
         var eye = fpscam.Transform;
-        if (!Scene.Physics.Raycast(eye.Position, eye.Forward, range, out var hit)) return;
+        // Every collider counts, trigger volumes included, as the shot's rules ask.
+        if (!Scene.Physics.Raycast(eye.Position, eye.Forward, range, out var hit, hitTriggers: true)) return;
 
         var hitObject = hit.Object;
         Runtime.Log.Write(hitObject.Name);

@@ -39,24 +39,49 @@ public sealed class AnimatorTests
     {
         using var h = new Harness();
         Animator? guard = null;
-        h.Build(scene => guard = Guard(scene, AnimatorPresets.Humanoid()));
+        var controller = new AnimatorController("Cheer")
+            .Bool("die").Trigger("cheer")
+            .State("Idle", AnimationClips.Idle)
+            .State("Cheer", AnimationClips.Dance)
+            .State("Die", AnimationClips.Death)
+            .TransitionFromAny("Die", 0.12f, Condition.If("die"))
+            .TransitionFromAny("Cheer", 0.25f, Condition.If("cheer"), Condition.IfNot("die"))
+            .Transition("Die", "Idle", 0.3f, Condition.IfNot("die"));
+        h.Build(scene => guard = Guard(scene, controller));
         h.Step();
 
-        // Dead guards do not dance: no transition takes the trigger, so it stays set.
+        // Dead guards do not cheer: no transition takes the trigger, so it stays set.
         guard!.SetBool("die", true);
-        guard.SetTrigger("dancing");
+        guard.SetTrigger("cheer");
         h.Step(10);
         Assert.Equal("Die", guard.CurrentState);
-        Assert.True(guard.GetBool("dancing"));
+        Assert.True(guard.GetBool("cheer"));
 
         guard.SetBool("die", false);
         h.Step();
-        Assert.Equal("Dance", guard.CurrentState);
-        Assert.False(guard.GetBool("dancing"));
+        Assert.Equal("Cheer", guard.CurrentState);
+        Assert.False(guard.GetBool("cheer"));
 
-        guard.SetTrigger("dancing");
-        guard.ResetTrigger("dancing");
-        Assert.False(guard.GetBool("dancing"));
+        guard.SetTrigger("cheer");
+        guard.ResetTrigger("cheer");
+        Assert.False(guard.GetBool("cheer"));
+    }
+
+    [Fact]
+    public void The_skeleton_keeps_its_dancing_flag_once_it_dances()
+    {
+        using var h = new Harness();
+        Animator? guard = null;
+        h.Build(scene => guard = Guard(scene, AnimatorPresets.Humanoid()));
+        h.Step();
+        guard!.SetTrigger("dancing");
+        h.Step(30);
+        Assert.Equal("Dance", guard.CurrentState);
+        Assert.True(guard.GetBool("dancing"));
+        guard.SetBool("dancing", false);
+        guard.SetBool("isrunning", true);
+        h.Step(30);
+        Assert.Equal("Run", guard.CurrentState);
     }
 
     [Fact]

@@ -139,4 +139,27 @@ public sealed class GuardTests
         Assert.Null(a.Guard.GetBehaviour<RigidBody>());
         Assert.Equal(1.3f, a.Guard.GetBehaviour<NavAgent>()!.Radius);
     }
+
+    [Fact]
+    public void A_guard_that_reached_the_stone_keeps_dancing_and_can_no_longer_be_hit()
+    {
+        var a = Make(30f);
+        using var _ = a.H;
+        var stone = a.H.Scene.Create("Stone");
+        stone.Transform.Position = new Vector3(0, 0.9f, -3);
+        stone.Add(new SphereCollider { Radius = 1f, IsTrigger = true });
+        stone.Add<Nibbrix.Game.Objective.Stone>();
+        var chase = a.Guard.GetBehaviour<EnemyController>()!;
+        a.H.Step(1);
+        chase.stone = stone; // the guard looks the Stone up when it starts; this one came later
+
+        a.Guard.GetBehaviour<RigidBody>()!.MovePosition(new Vector3(0, 0.9f, -3));
+        a.H.Step(3);
+        Assert.True(stone.IsDestroyed);
+        Assert.True(a.Animator.GetBool("dancing"));
+        Assert.Equal("Dance", a.Animator.CurrentState);
+        Assert.Null(a.Guard.GetBehaviour<Target>());
+        Assert.Null(a.Guard.GetBehaviour<Collider>());
+        Assert.Null(a.Guard.GetBehaviour<SkeletonContoller>());
+    }
 }
