@@ -61,8 +61,8 @@ public static class HudPrefab
         HudText(canvas, "HealthLabel", "Health", new Vector2(400, 684), new Vector2(100, 40), TopCentre, 24f, TextAlignment.Right, Palette.InkDim);
 
         // Aim and gun state, centre and bottom right.
-        var aim = Icon(canvas, "Aim", UiIcon.Crosshair, new Vector2(640, 360), 44, new Rgba(255, 255, 255, 220)).Object;
-        var triggerDown = Icon(canvas, "TriggerDown", UiIcon.Crosshair, new Vector2(640, 360), 58, Palette.Accent).Object;
+        var aim = Icon(canvas, "Aim", UiIcon.Crosshair, new Vector2(640, 360), 34, new Rgba(255, 255, 255, 220)).Object;
+        var triggerDown = Icon(canvas, "TriggerDown", UiIcon.Crosshair, new Vector2(640, 360), 46, Palette.Accent).Object;
         triggerDown.SetActive(false);
         var ammo = HudText(canvas, "AmmoText", "", new Vector2(1100, 250), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
         var noGun = Label(canvas, "NoGun", "No gun in hand: take the free pistol in the Gun Shop.", new Vector2(640, 250), new Vector2(700, 34), 24f, Palette.InkDim, bold: true).Object;
@@ -96,6 +96,12 @@ public static class HudPrefab
             ("Gun Shop", () => manager.LoadFixedLevel(GunShopIndex), ButtonStyle.Good),
         }, "You took the Stone!  +1 stone");
         var winSound = levelUp.Add(new AudioSource { Clip = Sounds.CashRegister, Volume = 0.9f });
+        // In the last level there is nothing to go on to yet: the button says so instead of doing nothing.
+        if (!scene.Runtime.Scenes.Exists(scene.Index + 1) && levelUp.FindDescendant("Box/Next Level") is { } next)
+        {
+            next.GetBehaviour<Button>()!.Interactable = false;
+            if (next.FindChild("Text")?.GetBehaviour<Text>() is { } label) label.Value = "More Levels Soon";
+        }
 
         var loadingCanvas = UiKit.Canvas(scene, "LoadingCanvas", sortOrder: 10);
         var loading = Place(loadingCanvas, "LoadingScreen", new Vector2(640, 360));

@@ -181,4 +181,19 @@ public sealed class LevelPlayTests : IDisposable
 
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void Only_a_level_with_a_level_after_it_offers_the_next_one()
+    {
+        var list = GameScenes.Build();
+        int last = list.Count - 1;
+        foreach (var (index, offered) in new[] { (GameScenes.FirstLevelIndex, true), (last, false) })
+        {
+            using var h = GameFixture.NewHarness(list, _dir);
+            h.Load(index);
+            h.Step(1);
+            var next = h.Find("Next Level");
+            Assert.Equal(offered, next.GetBehaviour<Engine.UI.Button>()!.Interactable);
+        }
+    }
 }
