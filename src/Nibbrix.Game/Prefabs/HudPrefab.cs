@@ -54,9 +54,8 @@ public static class HudPrefab
         // Health, top centre.
         var bar = UiKit.Slider(canvas, "HealthBar", new Vector2(640, 684), new Vector2(380, 22), 0f, 100f, 100f);
         bar.Anchor = TopCentre;
-        bar.Interactable = false;
+        ReadOnly(bar);
         bar.RaycastTarget = false;
-        if (bar.Handle is not null) bar.Handle.Object.SetActive(false);
         var health = HudText(canvas, "HealthText", " 100%", new Vector2(890, 684), new Vector2(110, 40), TopCentre, 30f);
         HudText(canvas, "HealthLabel", "Health", new Vector2(400, 684), new Vector2(100, 40), TopCentre, 24f, TextAlignment.Right, Palette.InkDim);
 
@@ -108,8 +107,7 @@ public static class HudPrefab
         loading.Add<Image>(i => { i.StretchToCanvas = true; i.Color = Palette.NightTop; i.GradientColor = Palette.NightBottom; });
         Title(loading, "Title", "Loading", new Vector2(0, 60), new Vector2(600, 90), 64f);
         var loadingBar = UiKit.Slider(loading, "Bar", new Vector2(0, -30), new Vector2(560, 26));
-        loadingBar.Interactable = false;
-        if (loadingBar.Handle is not null) loadingBar.Handle.Object.SetActive(false);
+        ReadOnly(loadingBar);
         var loadingText = Label(loading, "Percent", "0%", new Vector2(0, -80), new Vector2(200, 40), 30f, Palette.Ink, bold: true);
         loading.SetActive(false);
 
@@ -140,6 +138,13 @@ public static class HudPrefab
             LossSound = lossSound,
             WinSound = winSound,
         };
+    }
+
+    /// <summary>A bar that only shows a value: no knob, no dragging.</summary>
+    private static void ReadOnly(Slider bar)
+    {
+        bar.Interactable = false;
+        bar.Handle?.Object.SetActive(false);
     }
 
     /// <summary>A dimmed full-screen panel with a title, an optional line and a column of buttons; starts hidden.</summary>

@@ -35,19 +35,8 @@ public static class PhysicsDemoScene
     /// <summary>Fills the scene.</summary>
     public static void Build(Scene scene)
     {
-        scene.Create("Atmosphere").Add(new SceneAtmosphere
-        {
-            AmbientColor = Rgba.FromHex(0x66728A),
-            FogColor = Rgba.FromHex(0xC4D2E0),
-            FogStart = 60f,
-            FogEnd = 200f,
-            SkyTop = Rgba.FromHex(0x3E74C4),
-            SkyHorizon = Rgba.FromHex(0xCCDAE6),
-            SkyGround = Rgba.FromHex(0x8A9098),
-        });
-        var sun = scene.Create("Sun");
-        sun.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-0.5f, -0.75f, -0.35f), Vector3.UnitY);
-        sun.Add(new DirectionalLight { Intensity = 1.05f });
+        DevDaylight.Add(scene, Rgba.FromHex(0x66728A), Rgba.FromHex(0xC4D2E0), 60f, 200f,
+            new Vector3(-0.5f, -0.75f, -0.35f), new DirectionalLight().Color);
 
         var camera = scene.Create("Demo Camera");
         camera.Transform.LocalPosition = new Vector3(0f, 33f, 33f);

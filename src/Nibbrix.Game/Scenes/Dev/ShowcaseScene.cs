@@ -39,19 +39,8 @@ public static class ShowcaseScene
     /// <summary>Fills the scene.</summary>
     public static void Build(Scene scene)
     {
-        scene.Create("Atmosphere").Add(new SceneAtmosphere
-        {
-            AmbientColor = Rgba.FromHex(0x6C7890),
-            FogColor = Rgba.FromHex(0xC9D6E2),
-            FogStart = 45f,
-            FogEnd = 210f,
-            SkyTop = Rgba.FromHex(0x3E74C4),
-            SkyHorizon = Rgba.FromHex(0xCCDAE6),
-            SkyGround = Rgba.FromHex(0x8A9098),
-        });
-        var sun = scene.Create("Sun");
-        sun.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(-0.55f, -0.62f, -0.55f), Vector3.UnitY);
-        sun.Add(new DirectionalLight { Color = Rgba.FromHex(0xFFF1DC), Intensity = 1.05f });
+        DevDaylight.Add(scene, Rgba.FromHex(0x6C7890), Rgba.FromHex(0xC9D6E2), 45f, 210f,
+            new Vector3(-0.55f, -0.62f, -0.55f), Rgba.FromHex(0xFFF1DC));
 
         var camera = scene.Create("Showcase Camera");
         // Looking straight ahead with everything right of the left third, where a panel goes.
