@@ -16,6 +16,7 @@ internal static class GameFixture
         GameControlScript.stonesAmount = 0;
         GameControlScript.BombAmount = 0;
         GameManager.instance = null;
+        Hints.SellHints.SellStones = 0;
         return new Harness(scenes, dataDir);
     }
 
