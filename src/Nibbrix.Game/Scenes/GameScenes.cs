@@ -25,7 +25,7 @@ public static class GameScenes
     /// <summary>Builds the scene list.</summary>
     public static SceneList Build()
     {
-        var list = new SceneList();
+        var list = new SceneList { RuntimeCreated = Startup.OnRuntimeCreated };
         list.Add(MainMenu, MainMenuScene.Build);
         list.Add(GunShop, GunShopScene.Build);
         list.Add(LevelList, LevelListScene.Build);
