@@ -39,5 +39,6 @@ public static class GameScenes
     {
         list.AddDevelopment("Showcase", ShowcaseScene.Build);
         list.AddDevelopment("Physics Demo", PhysicsDemoScene.Build);
+        foreach (int n in CrowdScene.Sizes) list.AddDevelopment(CrowdScene.NameFor(n), CrowdScene.For(n));
     }
 }
