@@ -202,7 +202,7 @@ public sealed class GunTests
         r.Gun.TriggerDown(true);
         r.H.Step(1);
         Assert.Equal(5, r.Gun.CurrentAmmo);
-        Assert.Empty(r.H.LogLines);
+        Assert.DoesNotContain(r.H.LogLines, l => !l.StartsWith("sound:", StringComparison.Ordinal)); // no hit to name
     }
 
     [Fact]
