@@ -13,7 +13,7 @@ public sealed class AudioSystem : IDisposable
     private int _count;
     private float _listenerVolume = 1f;
     private bool _volumeChanged;
-    private float _heardVolume = -1f;
+    private float _heardVolume = 1f; // the volume a run starts with
     private long _startCounter;
 
     internal AudioSystem(Runtime runtime, IAudioBackend? backend)

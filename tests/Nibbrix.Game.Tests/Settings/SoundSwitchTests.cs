@@ -37,12 +37,13 @@ public sealed class SoundSwitchTests : IDisposable
         h.Runtime.Prefs.SetInt("MusicValue", 1);
         h.Step(1);
         Assert.Equal(1f, h.Runtime.Audio.ListenerVolume);
+        Assert.Equal(new[] { "sound: off", "sound: on (volume 1)" }, h.LogLines.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
     }
 
     [Theory]
     [InlineData("Restart")]
     [InlineData("Levels")]
-    public void A_scene_left_from_the_pause_panel_is_heard_again_and_the_log_says_so(string button)
+    public void A_scene_left_from_the_pause_panel_is_heard_again(string button)
     {
         using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
         Startup.BeforeFirstScene(h.Runtime);
@@ -56,6 +57,6 @@ public sealed class SoundSwitchTests : IDisposable
         Assert.True(h.StepUntil(() => h.Scene != paused, maxFrames: 30));
         h.Step(2);
         Assert.Equal(1f, h.Runtime.Audio.ListenerVolume);
-        Assert.Equal("sound: on (volume 1)", h.LogLines.Last(l => l.StartsWith("sound:", StringComparison.Ordinal)));
+        Assert.DoesNotContain("sound: off", h.LogLines); // the pause itself never fell silent for a whole frame
     }
 }
