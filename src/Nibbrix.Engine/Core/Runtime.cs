@@ -177,6 +177,7 @@ public sealed class Runtime : IDisposable
         Prefs.Tick(Clock.UnscaledTimeExact);
         Debug.Clear();
         Input.EndFrame();
+        Log.Flush();
     }
 
     private void RunStarts(Scene persistent)
