@@ -52,14 +52,17 @@ public sealed class AutoplayJudge
             return End(AutoplayResult.Loss, health <= 0f
                 ? "killed by " + (_lastHurtBy.Length > 0 ? _lastHurtBy : "something unseen") + " at " + Format(view.Feet)
                 : "a guard reached the Stone first");
-        if (Seconds >= _limit)
-        {
-            string doing = _player.Intent.Doing.Length > 0 ? _player.Intent.Doing : "standing";
-            if (_player.StuckFor > 5f) return End(AutoplayResult.Timeout, $"stuck at {Format(_player.StuckAt)} for {_player.StuckFor:0} s while {doing}");
-            string where = view.Stone is { } stone ? $", {Vector3.Distance(view.Feet, stone.Transform.Position):0} m from the Stone" : "";
-            return End(AutoplayResult.Timeout, $"still {doing} at {Format(view.Feet)}{where} after {_limit:0} s");
-        }
-        return null;
+        return Seconds >= _limit ? Stop() : null;
+    }
+
+    /// <summary>Ends the run now as a timeout (its time or frames ran out, or the window closed), saying where it got to.</summary>
+    public AutoplayResult Stop()
+    {
+        var view = _player.View;
+        string doing = _player.Intent.Doing.Length > 0 ? _player.Intent.Doing : "standing";
+        if (_player.StuckFor > 5f) return End(AutoplayResult.Timeout, $"stuck at {Format(_player.StuckAt)} for {_player.StuckFor:0} s while {doing}");
+        string where = view.Stone is { } stone ? $", {Vector3.Distance(view.Feet, stone.Transform.Position):0} m from the Stone" : "";
+        return End(AutoplayResult.Timeout, $"still {doing} at {Format(view.Feet)}{where} after {Seconds:0} s");
     }
 
     private AutoplayResult End(string result, string cause) =>
