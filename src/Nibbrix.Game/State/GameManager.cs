@@ -81,8 +81,8 @@ public sealed class GameManager : Behaviour
         {
             if (operation.Failed)
             {
-                // No such scene: nothing will ever finish loading, so do not leave the player behind a loading screen.
-                Runtime.Log.Write($"cannot load scene index {target}: {operation.Error}");
+                // No such scene (the scene manager has logged it): nothing will ever finish loading, so do not leave
+                // the player behind a loading screen.
                 loadingScreen?.SetActive(false);
                 yield break;
             }
