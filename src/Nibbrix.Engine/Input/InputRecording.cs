@@ -25,6 +25,7 @@ public sealed class InputRecordingWriter : IDisposable
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _json;
     private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private System.Numerics.Vector2 _screen;
 
     /// <summary>Starts a recording file (replacing one that is there) with its header.</summary>
     public InputRecordingWriter(string path, RecordingHeader header)
@@ -52,7 +53,9 @@ public sealed class InputRecordingWriter : IDisposable
         ArgumentNullException.ThrowIfNull(f);
         Begin();
         _json.WriteNumber("dt", f.FrameTime);
-        Pair("screen", f.ScreenSize, always: Frames == 0);
+        // The window's size only when it changes: a reader keeps the last one it read.
+        if (Frames == 0 || f.ScreenSize != _screen) Pair("screen", f.ScreenSize, always: true);
+        _screen = f.ScreenSize;
         Pair("mouse", f.MousePosition, always: false);
         Pair("look", f.LookDelta, always: false);
         if (f.Wheel != 0f) _json.WriteNumber("wheel", f.Wheel);
@@ -75,12 +78,10 @@ public sealed class InputRecordingWriter : IDisposable
             foreach (var (name, value) in f.Axes) _json.WriteNumber(name, value);
             _json.WriteEndObject();
         }
-        bool anyButton = false;
-        foreach (var (_, bits) in f.Buttons) anyButton |= bits != 0;
-        if (anyButton)
+        if (f.Buttons.Count > 0)
         {
             _json.WriteStartObject("buttons");
-            foreach (var (name, bits) in f.Buttons) if (bits != 0) _json.WriteNumber(name, bits);
+            foreach (var (name, bits) in f.Buttons) _json.WriteNumber(name, bits);
             _json.WriteEndObject();
         }
         if (f.Touches.Count > 0)

@@ -118,7 +118,7 @@ public sealed class InputState
 
     /// <summary>
     /// Copies what the devices gave for the coming frame into <paramref name="frame"/> (keys, mouse, touches, look,
-    /// wheel, capture, window size, the device axes and the virtual buttons with their edges), so a recording can
+    /// wheel, capture, window size, the device axes and the virtual buttons held or changed, with their edges), so a recording can
     /// give the same frame back with <see cref="Apply"/>. The on-screen controls' axis shares are the game's own
     /// and are not part of it.
     /// </summary>
@@ -137,7 +137,7 @@ public sealed class InputState
         frame.Keys.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         foreach (var (name, value) in _axes) frame.Axes.Add((name, value));
         frame.Axes.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-        foreach (var (name, state) in _buttons) frame.Buttons.Add((name, Pack(state)));
+        foreach (var (name, state) in _buttons) if (Pack(state) != 0) frame.Buttons.Add((name, Pack(state)));
         frame.Buttons.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
         foreach (var t in _touches) frame.Touches.Add(t);
     }

@@ -67,10 +67,12 @@ public sealed class AutoPlayer
         ArgumentNullException.ThrowIfNull(runtime);
         var input = runtime.Input;
         var scene = runtime.ActiveScene;
-        if (!ReferenceEquals(scene, _scene)) Attach(scene);
+        bool fresh = !ReferenceEquals(scene, _scene);
+        if (fresh) Attach(scene);
         _view.Refresh(scene, Threats, _camera, _body, _health, _guns);
         _intent.Clear();
-        if (_view.Body is null || runtime.Clock.TimeScale <= 0f)
+        // A scene's first frame starts its behaviours: the body's heading and the gun's magazine are not set before it.
+        if (fresh || _view.Body is null || runtime.Clock.TimeScale <= 0f)
         {
             Release(input);
             return;

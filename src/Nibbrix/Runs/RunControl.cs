@@ -111,12 +111,26 @@ public sealed class RunControl : IDisposable
         return true;
     }
 
-    /// <summary>After the frame: true when the run is over (an automated run ended, a replay ran out).</summary>
-    public bool AfterFrame()
+    /// <summary>
+    /// After the frame: true when the run is over (an automated run ended, a replay ran out). The state it ended in
+    /// is taken then, so frames the window shows afterwards change nothing that is printed.
+    /// </summary>
+    public bool AfterFrame(Runtime runtime)
     {
-        if (_autoplay is not null) return (_result = _autoplay.Judge.AfterFrame()) is not null;
-        return _replay is not null && _replayed >= _replay.FrameCount;
+        if (_endHash is not null) return true;
+        bool over = _autoplay is not null
+            ? (_result = _autoplay.Judge.AfterFrame()) is not null
+            : _replay is not null && _replayed >= _replay.FrameCount;
+        if (over) _endHash = HashOf(runtime);
+        return over;
     }
+
+    /// <summary>True once the run is over.</summary>
+    public bool IsOver => _endHash is not null;
+
+    private string? _endHash;
+
+    private static string HashOf(Runtime runtime) => Nibbrix.Game.State.GameStateHash.Compute(runtime).ToString();
 
     /// <summary>Prints how the run ended and returns the exit code.</summary>
     public int Finish(Runtime runtime, TextWriter output)
@@ -129,7 +143,7 @@ public sealed class RunControl : IDisposable
             code = result.Won ? 0 : 1;
         }
         if (_recorder is null && _replay is null) return code;
-        var hash = StateHash.Of(runtime);
+        var hash = _endHash ?? HashOf(runtime);
         _recorder?.Finish(hash);
         output.WriteLine($"state-hash: {hash}");
         if (_replay?.EndStateHash is { } recorded && _replayed == _replay.FrameCount && recorded != hash)

@@ -2,6 +2,7 @@ using Nibbrix.Engine.Input;
 using Nibbrix.Game.Autoplay;
 using Nibbrix.Game.Levels;
 using Nibbrix.Game.Scenes;
+using Nibbrix.Game.State;
 using Xunit.Abstractions;
 
 namespace Nibbrix.Game.Tests.Autoplay;
@@ -40,7 +41,7 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output) : IDisposable
         using (var recorder = new InputRecordingWriter(recording, new RecordingHeader(h.Runtime.Options.Seed, level, session.Prefs)))
         {
             result = session.Run(recorder);
-            recorder.Finish(StateHash.Of(h.Runtime));
+            recorder.Finish(GameStateHash.Compute(h.Runtime).ToString());
         }
         output.WriteLine(result.ToJson());
         if (!result.Won)
