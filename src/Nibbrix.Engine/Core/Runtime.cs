@@ -75,6 +75,7 @@ public sealed class Runtime : IDisposable
         Prefs = new Storage.PrefsStore(options.DataDir, Log);
         Platform = options.Platform ?? new LoggingPlatform(Log);
         Scenes.SceneUnloading += _ => Prefs.Flush();
+        options.Scenes.RuntimeCreated?.Invoke(this);
     }
 
     /// <summary>How the runtime was made.</summary>
