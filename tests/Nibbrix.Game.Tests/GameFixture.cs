@@ -16,6 +16,8 @@ internal static class GameFixture
         GameControlScript.stonesAmount = 0;
         GameControlScript.BombAmount = 0;
         GameManager.instance = null;
+        Nibbrix.Game.Shop.ShopControlScript.GMinstance = null;
+        Nibbrix.Game.Scenes.MainMenuScene.OpenOnModes = false;
         return new Harness(scenes, dataDir);
     }
 
