@@ -22,6 +22,8 @@ public static class Program
             return 2;
         }
 
+        if (options.CheckLevels is not null) return Runs.CheckLevelsCommand.Run(options.CheckLevels, Console.Out);
+
         var scenes = GameScenes.Build();
         if (!TryResolveScene(scenes, options.Scene, out var sceneName, out error))
         {

@@ -58,6 +58,7 @@ public interface IPlatformServices
 public sealed class Runtime : IDisposable
 {
     private bool _disposed;
+    private int _streams;
 
     /// <summary>Makes a runtime; no scene is loaded until the host asks for one.</summary>
     public Runtime(RuntimeOptions options)
@@ -74,6 +75,7 @@ public sealed class Runtime : IDisposable
         Prefs = new Storage.PrefsStore(options.DataDir, Log);
         Platform = options.Platform ?? new LoggingPlatform(Log);
         Scenes.SceneUnloading += _ => Prefs.Flush();
+        options.Scenes.RuntimeCreated?.Invoke(this);
     }
 
     /// <summary>How the runtime was made.</summary>
@@ -175,12 +177,26 @@ public sealed class Runtime : IDisposable
         Prefs.Tick(Clock.UnscaledTimeExact);
         Debug.Clear();
         Input.EndFrame();
+        Log.Flush();
     }
 
     private void RunStarts(Scene persistent)
     {
         persistent.RunPendingStarts();
         Scenes.Active.RunPendingStarts();
+    }
+
+    /// <summary>
+    /// The seed of a private random stream (a particle effect's, say), drawn from the runtime's seed and the count
+    /// of streams handed out: the same in every run, and drawing it leaves <see cref="Random"/> untouched.
+    /// </summary>
+    internal uint NextStreamSeed()
+    {
+        // SplitMix64 over (seed, count).
+        ulong z = ((ulong)(uint)Options.Seed << 32 | (uint)++_streams) * 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (uint)(z ^ (z >> 31));
     }
 
     /// <summary>Calls a behaviour callback; outside tests an exception is logged and the frame goes on.</summary>

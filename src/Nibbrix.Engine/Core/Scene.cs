@@ -38,8 +38,12 @@ public sealed partial class Scene
     /// <summary>True while the scene builder runs; behaviours are created once it has finished.</summary>
     public bool IsBuilding { get; internal set; }
 
-    /// <summary>The scene's physics world, made on first use.</summary>
-    public Physics.PhysicsWorld Physics => _physics ??= new Physics.PhysicsWorld(this);
+    /// <summary>
+    /// The scene's physics world, made on first use. The persistent scene has none of its own: the objects that
+    /// survive loads collide, and query, in the active scene's world.
+    /// </summary>
+    public Physics.PhysicsWorld Physics =>
+        this == Runtime.Scenes.Persistent ? Runtime.ActiveScene.Physics : _physics ??= new Physics.PhysicsWorld(this);
 
     internal Physics.PhysicsWorld? PhysicsIfAny => _physics;
 
@@ -113,7 +117,12 @@ public sealed partial class Scene
             o.Scene = target;
             target._objects.Add(o);
             target.AddToTagIndex(o);
-            foreach (var b in o.BehaviourList) { Unregister(b); target.AddToDispatch(b); }
+            foreach (var b in o.BehaviourList)
+            {
+                Unregister(b);
+                target.AddToDispatch(b);
+                if ((b.State & BehaviourState.StartQueued) != 0) target._pendingStarts.Enqueue(b);
+            }
             foreach (var c in o.ChildList) Move(c);
         }
     }

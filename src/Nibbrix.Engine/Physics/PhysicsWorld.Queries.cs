@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<Collider> _overlapScratch = new();
+    private readonly List<Collider> _explosionScratch = new();
     private bool _castTriggers;
     private BodyHolder? _castIgnore;
 
@@ -111,6 +112,30 @@ public sealed partial class PhysicsWorld
         }
         found.Clear();
         return added;
+    }
+
+    /// <summary>
+    /// An explosion at <paramref name="centre"/>: every collider (triggers aside) overlapping the sphere of
+    /// <paramref name="radius"/> pushes its body with <see cref="RigidBody.AddExplosionForce"/>, so the push points
+    /// away from the centre, falls linearly with the body's distance and is zero at the radius. The push is per
+    /// collider: a body with two colliders in the sphere is pushed twice. Only dynamic bodies move. Returns how
+    /// many colliders with a body were found. Allocation-free once its scratch list has grown.
+    /// </summary>
+    public int Explode(Vector3 centre, float radius, float strength, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (!(radius > 0f) || !float.IsFinite(radius) || !float.IsFinite(strength)) return 0;
+        var found = _explosionScratch;
+        found.Clear();
+        OverlapSphere(centre, radius, found, includeTriggers: false);
+        int pushed = 0;
+        foreach (var c in found)
+        {
+            if (c.Body is not { } body) continue;
+            body.AddExplosionForce(strength, centre, radius, upwardsModifier, mode);
+            pushed++;
+        }
+        found.Clear();
+        return pushed;
     }
 
     private static bool Usable(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)

@@ -30,7 +30,7 @@ public static class LevelListScene
             MainMenuScene.OpenOnModes = true;
             n.Open(GameScenes.MainMenu);
         });
-        int levels = CountLevels(scene.Runtime.Scenes.List);
+        int levels = GameScenes.LevelCount(scene.Runtime.Scenes.List);
         int pages = Math.Max(1, (levels + LevelSelection.PageSize - 1) / LevelSelection.PageSize);
 
         var denied = scene.Create("DeniedSound").Add(new AudioSource { Clip = Sounds.Click, Pitch = 0.55f, Volume = 0.8f });
@@ -67,14 +67,6 @@ public static class LevelListScene
 
         string hint = pages > 1 ? "Green levels are won; drag or scroll for more." : "Green levels are won. Win a level to open the next.";
         UiKit.Label(canvas, "Legend", hint, new Vector2(640, 572), new Vector2(900, 34), 22f, UiKit.Palette.InkDim).Anchor = new Vector2(0.5f, 1f);
-    }
-
-    /// <summary>The levels of the list: the scenes from level 1 on whose names say they are levels.</summary>
-    public static int CountLevels(SceneList list)
-    {
-        int n = 0;
-        while (list.TryGet(GameScenes.FirstLevelIndex + n, out var def, out _) && def.Name.StartsWith("Level ", StringComparison.Ordinal)) n++;
-        return n;
     }
 
     private static Button Tile(SceneObject content, ScreenNavigator navigator, int i, int levels, int sceneIndex, Text note, AudioSource denied)

@@ -63,6 +63,46 @@ public sealed class MotionTests
         Assert.Equal(600f * 0.8f / 60f, speeds[0], 0.005f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1)]
+    [InlineData(2.5f, 1)]
+    [InlineData(4.9f, 1)]
+    [InlineData(5f, 1)] // the collider still touches the sphere, but the body sits on its edge
+    [InlineData(6f, 0)]
+    [InlineData(1f, 2)] // two colliders of one body: pushed twice
+    public void A_world_explosion_pushes_each_collider_body_away_with_a_linear_fall_off(float distance, int colliders)
+    {
+        const float Strength = 700f, Radius = 5f;
+        using var h = new Harness();
+        RigidBody body = null!;
+        var scene = h.Build(s =>
+        {
+            var o = Ball(s, "Crate", new Vector3(distance, 0f, 0f), 0.3f, BodyKind.Dynamic);
+            if (colliders == 2)
+            {
+                var lid = s.Create("Lid");
+                lid.SetParent(o);
+                lid.Add<SphereCollider>(c => c.Radius = 0.2f);
+            }
+            body = o.GetBehaviour<RigidBody>()!;
+            // Neither a trigger nor a body that does not move takes part.
+            Ball(s, "Volume", new Vector3(0f, 0f, 1f), 0.5f, BodyKind.Dynamic, trigger: true);
+            Box(s, "Mover", new Vector3(0f, 0f, -1f), new Vector3(0.5f), BodyKind.Kinematic);
+        });
+        scene.Physics.Gravity = Vector3.Zero;
+        h.Step();
+
+        int found = scene.Physics.Explode(Vector3.Zero, Radius, Strength);
+        h.Step();
+
+        Assert.Equal(distance - 0.3f < Radius ? colliders + 1 : 1, found); // the crate's colliders and the mover
+        float expected = colliders * Strength * MathF.Max(0f, 1f - distance / Radius) / 60f;
+        Assert.Equal(expected, body.Velocity.X, 1e-3f);
+        Assert.Equal(0f, body.Velocity.Y, 1e-4f);
+        Assert.Equal(0f, scene.Find("Volume")!.GetBehaviour<RigidBody>()!.Velocity.Length());
+        Assert.Equal(0f, scene.Find("Mover")!.GetBehaviour<RigidBody>()!.Velocity.Length());
+    }
+
     [Fact]
     public void A_kinematic_move_is_carried_out_by_the_next_physics_step_and_pushes_what_is_in_the_way()
     {

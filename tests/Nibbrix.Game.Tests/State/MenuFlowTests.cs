@@ -107,7 +107,7 @@ public sealed class MenuFlowTests : IDisposable
     {
         using var h = Open(GameScenes.LevelList, p => { if (levelAt is { } l) p.SetInt("levelAt", l); });
         int at = levelAt ?? 3;
-        int levels = LevelListScene.CountLevels(h.Runtime.Scenes.List);
+        int levels = GameScenes.LevelCount(h.Runtime.Scenes.List);
         Assert.True(levels >= 2);
         var sceneColour = h.Get<Button>("Level 1").Color;
         for (int level = 1; level <= levels; level++)
@@ -127,7 +127,7 @@ public sealed class MenuFlowTests : IDisposable
     public void The_tiles_sit_centred_under_the_title_and_the_newest_level_is_in_view()
     {
         using var h = Open(GameScenes.LevelList, p => p.SetInt("levelAt", 4));
-        int levels = LevelListScene.CountLevels(h.Runtime.Scenes.List);
+        int levels = GameScenes.LevelCount(h.Runtime.Scenes.List);
         float title = h.ScreenCenterOf(h.Find("Title")).X;
         var firstRow = Enumerable.Range(1, Math.Min(levels, 6)).Select(l => h.ScreenCenterOf(Tile(h, l))).ToList();
         Assert.Equal(title, firstRow.Average(p => p.X), 1);
