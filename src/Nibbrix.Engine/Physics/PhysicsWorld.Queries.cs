@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _explosionScratch = new();
     private bool _castTriggers;
     private BodyHolder? _castIgnore;
+    private int _castMask = AllLayers;
 
     // The ray of the cast under way and the nearest mesh triangle it met (mesh triangles are tested here, not by
     // Jitter: its triangle test lets a ray through where it runs exactly along an edge shared by two triangles or
@@ -31,18 +32,24 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/>. Colliders that
     /// contain the origin are not hit (a ray cast from inside a character's own capsule sees past it). Triggers are
-    /// hit only when <paramref name="hitTriggers"/> is set. Allocation-free.
+    /// hit only when <paramref name="hitTriggers"/> is set, and only colliders whose <see cref="Collider.Layer"/> is in
+    /// <paramref name="layerMask"/> (bit n for layer n). Allocation-free.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
-        Raycast(origin, direction, maxDistance, out hit, hitTriggers, null);
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false, int layerMask = AllLayers) =>
+        Raycast(origin, direction, maxDistance, out hit, hitTriggers, null, layerMask);
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers, RigidBody? ignore)
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = ~0;
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers, RigidBody? ignore,
+        int layerMask = AllLayers)
     {
         hit = default;
         if (_disposed || !Usable(origin, direction, maxDistance, out var dir)) return false;
         Flush();
         _castTriggers = hitTriggers;
         _castIgnore = ignore?.Holder;
+        _castMask = layerMask;
         _rayOrigin = origin;
         _rayDir = dir;
         _rayMax = maxDistance;
@@ -51,6 +58,7 @@ public sealed partial class PhysicsWorld
         bool found = _world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayPre, _rayPost,
             out var proxy, out var normal, out float lambda);
         _castIgnore = null;
+        _castMask = AllLayers;
         var n = normal.ToNumerics();
         if (_triangleHit is not null && (!found || _triangleLambda < lambda))
         {
@@ -185,7 +193,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyHolder h) return false;
         if (_castIgnore is not null && ReferenceEquals(h, _castIgnore)) return false;
         var c = h.ColliderOf(shape);
-        return c is not null && (_castTriggers || !c.IsTrigger);
+        return c is not null && (_castTriggers || !c.IsTrigger) && (_castMask & (1 << c.Layer)) != 0;
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
