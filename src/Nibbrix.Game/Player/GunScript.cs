@@ -81,6 +81,9 @@ public sealed class GunScript : Behaviour
         TriggerDownImg?.SetActive(false);
     }
 
+    // Put away (another gun, or the view switched off at the end of the run): its firing crosshair goes with it.
+    protected override void OnDisabled() => TriggerDownImg?.SetActive(false);
+
     public void TriggerDown(bool fire) => isFiring = fire;
 
     public void ReloadButton() => StartSequence(Reload());
