@@ -86,10 +86,14 @@ public static class LevelBuilder
         managerObject.Add(new ForTakeDamageAnim { GameOver = hud.GameOver, LevelUP = hud.LevelComplete, TakeDamageAnim = hud.LowHealth });
         managerObject.Add(new KeyboardControls
         {
-            Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel,
+            Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel, CaptureHint = hud.CaptureHint,
             GrenadeButton = hud.Touch.Grenade, PowerUpButton = hud.Touch.PowerUp, PowerUps = powerUps,
         });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
+        managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
+        hud.Objective.Stone = stone.Object;
+        hud.Objective.View = player.Camera;
+        hud.Objective.Playing = hud.PauseButton;
         hud.HealthBar.Object.Add(new HealthGradient { fill = hud.HealthFill, HealthSlider = hud.HealthBar });
 
         stone.cam2 = lossCamera;
@@ -168,7 +172,6 @@ public static class LevelBuilder
                     Reach: o.Float("reach", 5f, 0f, 50f),
                     Speed: o.Float("speed", 3.5f, 0f, 30f)), panels);
                 break;
-<<<<<<< HEAD
             case "Money":
                 MoneyPrefab.Pickup(scene, Grounded(o, "position", shape), Yaw(o));
                 break;
@@ -182,9 +185,6 @@ public static class LevelBuilder
                 MoneyPrefab.SellHintPlace(scene, Grounded(o, "position", shape), size);
                 break;
             }
-            default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace");
-=======
             case "Certificate":
                 KeepsakePrefab.Certificate(scene, Grounded(o, "position", shape));
                 break;
@@ -192,8 +192,7 @@ public static class LevelBuilder
                 KeepsakePrefab.Crown(scene, Grounded(o, "position", shape));
                 break;
             default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Certificate, Crown");
->>>>>>> main
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace, Certificate, Crown");
         }
         o.RejectUnknownFields();
     }

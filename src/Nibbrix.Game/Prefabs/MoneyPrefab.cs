@@ -41,7 +41,7 @@ public static class MoneyPrefab
         var o = scene.Create("Money");
         o.Transform.Position = ground + new Vector3(0f, FloatHeight, 0f);
         o.Transform.Rotation = MathUtil.Yaw(yaw);
-        o.Add(new SphereCollider { Radius = 0.7f, IsTrigger = true });
+        o.Add(new SphereCollider { Radius = 0.7f, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         var model = Models.MoneyNote(scene, o);
         // Stood up on its long edge and a size up, so a bundle reads from afar as it turns.
         model.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(70f, 0f, 0f));
@@ -61,7 +61,7 @@ public static class MoneyPrefab
     {
         var o = scene.Create("MoneyCollector", playerBody);
         o.Tag = "fpsplayer";
-        o.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, IsTrigger = true });
+        o.Add(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         return o;
     }
 
@@ -91,7 +91,7 @@ public static class MoneyPrefab
     {
         var o = scene.Create("forSellValueLevel1");
         o.Transform.Position = ground + new Vector3(0f, size.Y / 2f, 0f);
-        o.Add(new BoxCollider { Size = size, IsTrigger = true });
+        o.Add(new BoxCollider { Size = size, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         o.Add<forSellValueLevel1>();
         return o;
     }
