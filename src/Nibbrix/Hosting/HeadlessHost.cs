@@ -8,6 +8,7 @@ public sealed class HeadlessHost : IHost
     /// <inheritdoc />
     public int Run(CommandLine options, SceneList scenes, string startScene)
     {
+        using var signals = new QuitSignals();
         using var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,
@@ -18,12 +19,13 @@ public sealed class HeadlessHost : IHost
         runtime.Scenes.LoadNow(startScene);
         var stats = options.Bench ? new FrameStats() : null;
         int limit = options.Frames ?? int.MaxValue;
-        for (int frame = 0; frame < limit && !runtime.QuitRequested; frame++)
+        for (int frame = 0; frame < limit && !runtime.QuitRequested && !signals.Requested; frame++)
         {
             stats?.Begin();
             runtime.Frame(1f / 60f);
             stats?.End();
         }
+        QuitSignals.LogQuit(signals, runtime.Log);
         if (stats is not null) Console.WriteLine(stats.ToJson());
         return 0;
     }
