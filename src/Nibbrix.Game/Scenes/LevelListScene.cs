@@ -11,7 +11,7 @@ public static class LevelListScene
     public static void Build(Scene scene)
     {
         var (canvas, navigator) = MenuScreen.Build(scene, "Choose a Level");
-        int levels = scene.Runtime.Scenes.List.Count - GameScenes.FirstLevelIndex;
+        int levels = GameScenes.LevelCount(scene.Runtime.Scenes.List);
         int levelAt = scene.Runtime.Prefs.GetInt("levelAt", 3);
         const int columns = 6;
         for (int i = 0; i < levels; i++)
