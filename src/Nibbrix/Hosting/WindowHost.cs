@@ -33,6 +33,7 @@ public sealed class WindowHost : IHost
         // The options file is read before the log exists; keep what it says and write it once the log is there.
         var early = new List<string>();
         var input = new RaylibInputBackend(options.DataDir, early.Add);
+        MouseButtonEvents.Install(early.Add);
         var audio = RaylibAudioBackend.TryOpen();
         var renderer = new RaylibRenderer();
         var runtime = new Runtime(new RuntimeOptions
