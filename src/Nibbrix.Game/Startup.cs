@@ -15,6 +15,8 @@ public static class Startup
         State.GameControlScript.stonesAmount = 0;
         State.GameControlScript.BombAmount = 0;
         State.GameManager.instance = null;
+        Shop.ShopControlScript.GMinstance = null;
+        Scenes.MainMenuScene.OpenOnModes = false;
     }
 
     /// <summary>Runs the application-start steps.</summary>

@@ -137,7 +137,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame: pointer events; zero or more fixed physics steps with their trigger and contact callbacks;
-    /// frame callbacks; timed sequences; late-frame callbacks; the GUI pass and drawing; the destruction of what was
+    /// frame callbacks; timed sequences; navigation (agents plan and move); late-frame callbacks; the GUI pass and drawing; the destruction of what was
     /// destroyed during the frame; a pending scene load. The host fills <see cref="Input"/> before calling.
     /// </summary>
     public void Frame(float unscaledDt)
@@ -162,6 +162,8 @@ public sealed class Runtime : IDisposable
         persistent.RunFrame();
         Scenes.Active.RunFrame();
         Sequences.Tick();
+        persistent.NavigationIfAny?.UpdateAgents();
+        Scenes.Active.NavigationIfAny?.UpdateAgents();
         persistent.RunLateFrame();
         Scenes.Active.RunLateFrame();
 

@@ -50,6 +50,8 @@ public sealed partial class Scene
     /// <summary>The scene's navigation grids and agents, made on first use.</summary>
     public Navigation.NavigationWorld Navigation => _navigation ??= new Navigation.NavigationWorld(this);
 
+    internal Navigation.NavigationWorld? NavigationIfAny => _navigation;
+
     /// <summary>Creates an active object, at the top level or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {

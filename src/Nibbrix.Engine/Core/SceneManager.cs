@@ -161,6 +161,7 @@ public sealed class SceneManager
             if (scene.IsBuilding) scene.FinishBuild();
         }
         Persistent.MovePhysicsTo(Active.Physics);
+        scene.NavigationIfAny?.PrepareForAgents();
         op.Progress = 1f;
         op.IsDone = true;
         SceneLoaded?.Invoke(scene);
