@@ -75,7 +75,7 @@ public sealed class WindowHost : IHost
         {
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(options.DataDir));
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(options.DataDir), announce: true);
             if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             runtime.SetFocus(Raylib.IsWindowFocused());
 
