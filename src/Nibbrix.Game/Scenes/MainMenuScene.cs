@@ -113,6 +113,8 @@ public static class MainMenuScene
         {
             float x = -300 + Next() * 1880, y = 300 + Next() * 430, r = 1.5f + Next() * 2.5f;
             byte a = (byte)(90 + Next() * 150);
+            // None behind the title, tagline and blurb: a star on a glyph reads as a stray mark on the text.
+            if (x > 40f && x < 760f && y > 370f && y < 650f) continue;
             UiKit.Place(stars, "Star", new Vector2(x, y)).Add<Image>(s =>
             {
                 s.Size = new Vector2(r);
