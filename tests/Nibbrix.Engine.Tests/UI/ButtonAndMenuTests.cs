@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nibbrix.Engine.Hosting;
 using Nibbrix.Engine.UI;
-using Nibbrix.Game.Scenes;
 using static Nibbrix.Engine.Tests.UI.UiScenes;
 
 namespace Nibbrix.Engine.Tests.UI;
@@ -46,18 +45,4 @@ public sealed class ButtonAndMenuTests
     }
 
     private static int Brightness(Rgba c) => c.R + c.G + c.B;
-
-    [Fact]
-    public void The_main_menus_play_button_opens_level_one_and_quit_asks_the_application_to_close()
-    {
-        using var h = new Harness(GameScenes.Build());
-        h.Load(GameScenes.MainMenu);
-        h.Step();
-
-        h.Click(h.Find("Quit"));
-        Assert.True(h.Runtime.QuitRequested);
-
-        h.Click(h.Find("Play"));
-        Assert.Equal(("Level 1", GameScenes.FirstLevelIndex), (h.Scene.Name, h.Scene.Index));
-    }
 }

@@ -1,7 +1,7 @@
 using Nibbrix.Desktop.Input;
 using Nibbrix.Engine.Input;
 
-namespace Nibbrix.Engine.Tests.Input;
+namespace Nibbrix.Desktop.Tests;
 
 public sealed class DesktopOptionsTests : IDisposable
 {
