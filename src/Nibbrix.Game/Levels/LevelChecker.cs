@@ -74,6 +74,9 @@ public static class LevelChecker
         ["Rock"] = PlacementRule.Prop,
         ["Tree"] = PlacementRule.Prop,
         ["Guard"] = PlacementRule.Walker,
+        ["Money"] = PlacementRule.Reachable,
+        ["PhysicsCrate"] = PlacementRule.Prop,
+        ["SellHintPlace"] = PlacementRule.Reachable,
     };
 
     /// <summary>Checks every level file that ships with the game, in level order.</summary>
@@ -92,15 +95,25 @@ public static class LevelChecker
     }
 
     /// <summary>Checks a level file's text; <paramref name="expectedName"/> is the scene name its place in the list gives it.</summary>
-    public static IReadOnlyList<LevelFault> CheckText(string json, string file, string? expectedName = null)
+    public static IReadOnlyList<LevelFault> CheckText(string json, string file, string? expectedName = null) =>
+        CheckText(json, file, expectedName, out _);
+
+    /// <summary>Checks a level file's text; <paramref name="builds"/> tells whether it could be built at all.</summary>
+    public static IReadOnlyList<LevelFault> CheckText(string json, string file, string? expectedName, out bool builds)
     {
-        try { return Check(LevelFile.Parse(json, file), expectedName); }
+        builds = false;
+        LevelFile level;
+        try { level = LevelFile.Parse(json, file); }
         catch (LevelFileException e) { return [FaultOf(e)]; }
+        return Check(level, expectedName, out builds);
     }
 
     /// <summary>Builds the level in a runtime of its own and lists what is wrong with it; empty when it passes.</summary>
-    public static IReadOnlyList<LevelFault> Check(LevelFile level, string? expectedName = null)
+    public static IReadOnlyList<LevelFault> Check(LevelFile level, string? expectedName = null) => Check(level, expectedName, out _);
+
+    private static IReadOnlyList<LevelFault> Check(LevelFile level, string? expectedName, out bool builds)
     {
+        builds = false;
         var faults = new List<LevelFault>();
         if (expectedName is not null && level.Name != expectedName)
             faults.Add(new LevelFault(level.File, null, "name", $"must be \"{expectedName}\" (its place in the list of levels), not \"{level.Name}\""));
@@ -124,6 +137,7 @@ public static class LevelChecker
             return faults;
         }
 
+        builds = true;
         scene.Navigation.Bake();
         var walk = scene.Navigation.Walk;
         if (walk is null)
@@ -159,6 +173,8 @@ public static class LevelChecker
             else if (player.Tag != "Player") Fault("player", null, $"the player's body must be tagged \"Player\", not \"{player.Tag}\"");
             if (scene.Find("Stone") is null) Fault("stone", null, "the object \"Stone\" is missing");
             if (scene.Find("GameManager")?.GetBehaviour<State.GameManager>() is null) Fault(null, null, "the level manager \"GameManager\" is missing");
+            if (scene.FindPath("/MoneyCollideSound")?.GetBehaviour<Engine.Audio.AudioSource>() is null) Fault(null, null, "the money pickup sound \"/MoneyCollideSound\" is missing");
+            if (scene.FindWithTag("fpsplayer") is null) Fault("player", null, "the player carries no collider tagged \"fpsplayer\" to take money with");
             foreach (var panel in new[] { "GameOver", "LevelComplete", "Pause", "Resume" })
                 if (scene.FindIncludingInactive(panel) is null) Fault(null, null, $"the HUD's \"{panel}\" panel is missing");
 

@@ -5,13 +5,20 @@ namespace Nibbrix.Game.Player;
 
 /// <summary>
 /// The desktop bindings of the on-screen controls: the "Fire", "Reload" and "Pause" buttons call the same
-/// operations as the fire, reload and pause controls do.
+/// operations as the fire, reload and pause controls do; "Grenade" and "PowerUp" press the grenade and power-up
+/// buttons (so their interactable state guards the keys too), and "PowerUp" or "Pause" close an open power-up panel.
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
     public GunScript[] Guns = Array.Empty<GunScript>();
     public SceneObject? PauseButton;
     public SceneObject? PausePanel;
+    public Engine.UI.Button? GrenadeButton;
+    public Engine.UI.Button? PowerUpButton;
+    public PowerUps? PowerUps;
+
+    /// <summary>Shown while the mouse looks around: how to get the cursor back.</summary>
+    public SceneObject? CaptureHint;
 
     private bool _firing;
 
@@ -20,10 +27,13 @@ public sealed class KeyboardControls : Behaviour
         var input = Runtime.Input;
         // Mouse look may take the cursor only while the run is on and not paused.
         input.PointerCaptureAllowed = PauseButton is { ActiveInHierarchy: true } && Time.TimeScale > 0f;
+        bool hint = input.PointerCaptured && input.PointerCaptureAllowed;
+        if (CaptureHint is not null && CaptureHint.ActiveSelf != hint) CaptureHint.SetActive(hint);
         var gun = ActiveGun();
         if (gun is not null)
         {
-            bool fire = input.GetButton("Fire");
+            // A click shorter than a frame is down and up in one frame: it still pulls the trigger for that frame.
+            bool fire = input.GetButton("Fire") || input.GetButtonDown("Fire");
             if (fire != _firing)
             {
                 _firing = fire;
@@ -31,6 +41,14 @@ public sealed class KeyboardControls : Behaviour
             }
             if (input.GetButtonDown("Reload")) gun.ReloadButton();
         }
+        bool playing = PauseButton is { ActiveInHierarchy: true } && Time.TimeScale > 0f;
+        if (playing && input.GetButtonDown("Grenade")) GrenadeButton?.Click();
+        if (PowerUps is { IsOpen: true })
+        {
+            if (input.GetButtonDown("PowerUp") || input.GetButtonDown("Pause")) PowerUps.UiBack();
+            return;
+        }
+        if (playing && input.GetButtonDown("PowerUp")) PowerUpButton?.Click();
         if (input.GetButtonDown("Pause")) TogglePause();
     }
 

@@ -51,6 +51,9 @@ public sealed class RunControl : IDisposable
     /// <summary>Where the run's store and log live.</summary>
     public string DataDir { get; }
 
+    /// <summary>The level watcher of a --watch run.</summary>
+    public LevelWatcher? Watcher { get; set; }
+
     /// <summary>Reads the recording to replay, if any; a bad one gives an error line instead.</summary>
     public static RunControl? Create(CommandLine options, SceneList scenes, string startScene, out string? error)
     {
@@ -69,6 +72,7 @@ public sealed class RunControl : IDisposable
     public void Start(RuntimeHost host)
     {
         var runtime = host.Runtime;
+        Watcher?.Start(runtime);
         if (_options.Autoplay)
         {
             _autoplay = new AutoplaySession(host, StartScene);
@@ -93,6 +97,7 @@ public sealed class RunControl : IDisposable
     /// </summary>
     public bool BeforeFrame(Runtime runtime, ref float dt)
     {
+        Watcher?.Poll(runtime);
         if (_replay is not null)
         {
             if (_replayed >= _replay.FrameCount) return false;
