@@ -55,8 +55,11 @@ public sealed class AutoplaySession
             recorder.Write(_frame);
         }
         _host.Frame(dt);
-        return Result = Judge.AfterFrame();
+        return AfterFrame();
     }
+
+    /// <summary>Asks the judge after a frame that the caller ran; the result once the run is over.</summary>
+    public AutoplayResult? AfterFrame() => Result ??= Judge.AfterFrame();
 
     /// <summary>Plays headless frames of 1/60 s until the run ends.</summary>
     public AutoplayResult Run(InputRecordingWriter? recorder = null)
