@@ -77,16 +77,16 @@ public sealed class ThrowGrenadesAtGroups : AutoplayTactic
         centre = default;
         member = default;
         var threats = view.Threats;
-        for (int i = 0; i < threats.Count; i++)
+        for (int i = 0; i < threats.Length; i++)
         {
             var sum = Vector3.Zero;
             int n = 0;
-            for (int j = 0; j < threats.Count; j++)
+            for (int j = 0; j < threats.Length; j++)
                 if (Vector3.Distance(threats[i].AimPoint, threats[j].AimPoint) <= GroupRadius * 2f) { sum += threats[j].AimPoint; n++; }
             if (n < 2) continue;
             var c = sum / n;
             bool tight = true;
-            for (int j = 0; j < threats.Count && tight; j++)
+            for (int j = 0; j < threats.Length && tight; j++)
             {
                 float d = Vector3.Distance(threats[i].AimPoint, threats[j].AimPoint);
                 if (d <= GroupRadius * 2f && Vector3.Distance(threats[j].AimPoint, c) > GroupRadius) tight = false;

@@ -19,7 +19,7 @@ public sealed class AutoplaySkillTests(ITestOutputHelper output) : IDisposable
     public void It_takes_the_money_it_passes_throws_at_groups_and_still_wins(string level, int minMoneyTaken, int minGrenadesThrown)
     {
         using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        var session = new AutoplaySession(h.Runtime, level, 120f);
+        var session = new AutoplaySession(h.Host, level, 120f);
         int money = GameControlScript.moneyAmount, grenades = GameControlScript.BombAmount;
         int taken = 0, thrown = 0;
         AutoplayResult? result = null;
@@ -41,7 +41,7 @@ public sealed class AutoplaySkillTests(ITestOutputHelper output) : IDisposable
     public void Low_on_health_with_money_for_it_it_heals_through_the_power_up_panel()
     {
         using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        var session = new AutoplaySession(h.Runtime, "Level 1", 60f);
+        var session = new AutoplaySession(h.Host, "Level 1", 60f);
         session.Step(1f / 60f);
         session.Step(1f / 60f);
         GameControlScript.moneyAmount = 5;
