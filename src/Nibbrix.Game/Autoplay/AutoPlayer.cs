@@ -16,8 +16,8 @@ namespace Nibbrix.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer
 {
-    /// <summary>Room kept between the route and walls (a little more than the body's radius).</summary>
-    public const float RouteRadius = 0.5f;
+    /// <summary>Room kept between the route and walls: twice the body's radius, so it does not scrape along them.</summary>
+    public const float RouteRadius = 0.8f;
 
     private const float TurnSpeedWalking = 360f;
     private const float TurnSpeedAiming = 720f;
