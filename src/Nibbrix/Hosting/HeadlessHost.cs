@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IHost
         });
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
         runtime.Scenes.LoadNow(startScene);
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames ?? 4096) : null;
         int limit = options.Frames ?? int.MaxValue;
         for (int frame = 0; frame < limit && !runtime.QuitRequested; frame++)
         {
