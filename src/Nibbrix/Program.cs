@@ -31,10 +31,16 @@ public static class Program
             return 2;
         }
 
+        using var run = Runs.RunControl.Create(options, scenes, sceneName, out error);
+        if (run is null)
+        {
+            Console.Error.WriteLine($"nibbrix: {error}");
+            return 2;
+        }
         try
         {
             var host = options.Headless ? (IHost)new HeadlessHost() : new WindowHost();
-            return host.Run(options, scenes, sceneName);
+            return host.Run(options, scenes, sceneName, run);
         }
         catch (HostStartException e)
         {

@@ -75,6 +75,7 @@ public sealed class Runtime : IDisposable
         Prefs = new Storage.PrefsStore(options.DataDir, Log);
         Platform = options.Platform ?? new LoggingPlatform(Log);
         Scenes.SceneUnloading += _ => Prefs.Flush();
+        options.Scenes.RuntimeCreated?.Invoke(this);
     }
 
     /// <summary>How the runtime was made.</summary>
@@ -136,7 +137,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame: pointer events; zero or more fixed physics steps with their trigger and contact callbacks;
-    /// frame callbacks; timed sequences; late-frame callbacks; the GUI pass and drawing; the destruction of what was
+    /// frame callbacks; timed sequences; navigation (agents plan and move); late-frame callbacks; the GUI pass and drawing; the destruction of what was
     /// destroyed during the frame; a pending scene load. The host fills <see cref="Input"/> before calling.
     /// </summary>
     public void Frame(float unscaledDt)
@@ -161,6 +162,8 @@ public sealed class Runtime : IDisposable
         persistent.RunFrame();
         Scenes.Active.RunFrame();
         Sequences.Tick();
+        persistent.NavigationIfAny?.UpdateAgents();
+        Scenes.Active.NavigationIfAny?.UpdateAgents();
         persistent.RunLateFrame();
         Scenes.Active.RunLateFrame();
 

@@ -25,7 +25,7 @@ public static class GameScenes
     /// <summary>Builds the scene list.</summary>
     public static SceneList Build()
     {
-        var list = new SceneList();
+        var list = new SceneList { RuntimeCreated = Startup.OnRuntimeCreated };
         list.Add(MainMenu, WithSoundSwitch(MainMenuScene.Build));
         list.Add(GunShop, WithSoundSwitch(GunShopScene.Build));
         list.Add(LevelList, WithSoundSwitch(LevelListScene.Build));

@@ -25,6 +25,12 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreated() => instance = this;
 
+    // A scene that is gone must not be reached through the shared handle.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart() => ButtonHit = ClickSound.Find(Scene);
 
     public void Restart()
