@@ -12,6 +12,12 @@ public sealed class Clock
     /// <summary>The longest frame the clock accepts, so a stall does not tunnel objects through walls.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>
+    /// The most fixed steps one frame runs (50 ms of scaled time). A frame slower than that takes only this much
+    /// scaled time and the game slows down, instead of running ever more steps that make the next frame slower still.
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 3;
+
     private float _timeScale = 1f;
 
     /// <summary>Multiplier of scaled time; 0 pauses physics, animation and scaled waits.</summary>
@@ -47,12 +53,18 @@ public sealed class Clock
 
     private float _frameScaled;
     private double _accumulator;
+    private int _stepsThisFrame;
 
     internal void BeginFrame(float unscaledDt)
     {
         if (float.IsNaN(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
         UnscaledFrameTime = MathF.Min(unscaledDt, MaxFrameTime);
         _frameScaled = UnscaledFrameTime * _timeScale;
+        // What the cap leaves over is not owed to later frames: game time, physics and frame time all take only
+        // what the steps simulate, so they stay in step with each other.
+        double room = MaxPhysicsStepsPerFrame * (double)FixedStep - _accumulator;
+        if (_frameScaled > room) _frameScaled = (float)Math.Max(0.0, room);
+        _stepsThisFrame = 0;
         FrameTime = _frameScaled;
         UnscaledTimeExact += UnscaledFrameTime;
         _accumulator += _frameScaled;
@@ -63,8 +75,9 @@ public sealed class Clock
     internal bool TryTakePhysicsStep()
     {
         // A hair of slack keeps 1/60 s frames from alternating between zero and two steps.
-        if (_accumulator + 1e-7 < FixedStep) return false;
+        if (_accumulator + 1e-7 < FixedStep || _stepsThisFrame >= MaxPhysicsStepsPerFrame) return false;
         _accumulator -= FixedStep;
+        _stepsThisFrame++;
         return true;
     }
 
