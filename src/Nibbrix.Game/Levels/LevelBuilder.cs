@@ -32,6 +32,7 @@ public static class LevelBuilder
         WorldPrefabs.Ground(scene, shape);
 
         scene.Create("ButtonHitSound").Add(new AudioSource { Clip = Sounds.Click, Volume = 0.7f });
+        MoneyPrefab.Sound(scene);
         var managerObject = scene.Create("GameManager");
         var manager = managerObject.Add<GameManager>();
         var hud = HudPrefab.Build(scene, manager);
@@ -40,6 +41,10 @@ public static class LevelBuilder
         var yaw = level.Player.Float("yaw", 0f, -360f, 360f);
         level.Player.RejectUnknownFields();
         var player = PlayerPrefab.Build(scene, start, yaw, hud);
+        MoneyPrefab.Collector(scene, player.Body);
+        MoneyPrefab.Messages(scene, hud.Canvas);
+        var thrower = GrenadePrefab.Thrower(scene, player.CameraRig, ExplosionPrefab.Template(scene));
+        var powerUps = PowerUpsPrefab.Build(scene, hud.Canvas, player.Body);
 
         var stonePosition = Grounded(level.Stone, "position", shape);
         level.Stone.RejectUnknownFields();
@@ -79,7 +84,11 @@ public static class LevelBuilder
         });
         managerObject.Add(new DisableAtGameOver { GameOverUI = hud.GameOver });
         managerObject.Add(new ForTakeDamageAnim { GameOver = hud.GameOver, LevelUP = hud.LevelComplete, TakeDamageAnim = hud.LowHealth });
-        managerObject.Add(new KeyboardControls { Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel, CaptureHint = hud.CaptureHint });
+        managerObject.Add(new KeyboardControls
+        {
+            Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel, CaptureHint = hud.CaptureHint,
+            GrenadeButton = hud.Touch.Grenade, PowerUpButton = hud.Touch.PowerUp, PowerUps = powerUps,
+        });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
         managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
         hud.Objective.Stone = stone.Object;
@@ -106,6 +115,8 @@ public static class LevelBuilder
         health.HealthSlider = hud.HealthBar;
 
         BindControls(hud.Touch, player);
+        hud.Touch.Grenade.AddListener(thrower.ThrowGrenade);
+        hud.Touch.PowerUp.AddListener(powerUps.CallClick);
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
         foreach (var o in level.Objects) Place(scene, o, shape, panels);
@@ -121,7 +132,6 @@ public static class LevelBuilder
             touch.Reload.AddListener(() => { if (g.IsActiveAndEnabled) g.ReloadButton(); });
         }
         touch.Jump.Down.Add(player.Controller.isJump);
-        touch.PowerUp.Object.SetActive(false); // the power-up panel comes with the power-ups
     }
 
     private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels)
@@ -162,6 +172,19 @@ public static class LevelBuilder
                     Reach: o.Float("reach", 5f, 0f, 50f),
                     Speed: o.Float("speed", 3.5f, 0f, 30f)), panels);
                 break;
+            case "Money":
+                MoneyPrefab.Pickup(scene, Grounded(o, "position", shape), Yaw(o));
+                break;
+            case "PhysicsCrate":
+                WorldPrefabs.PhysicsCrate(scene, Grounded(o, "position", shape), o.Float("size", 0.8f, 0.2f, 3f), Yaw(o), o.Float("mass", 1f, 0.1f, 1000f));
+                break;
+            case "SellHintPlace":
+            {
+                var size = o.Vector3("size", new Vector3(4f, 3f, 4f));
+                if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw o.Fault("size", "must be positive in x, y and z");
+                MoneyPrefab.SellHintPlace(scene, Grounded(o, "position", shape), size);
+                break;
+            }
             case "Certificate":
                 KeepsakePrefab.Certificate(scene, Grounded(o, "position", shape));
                 break;
@@ -169,7 +192,7 @@ public static class LevelBuilder
                 KeepsakePrefab.Crown(scene, Grounded(o, "position", shape));
                 break;
             default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Certificate, Crown");
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace, Certificate, Crown");
         }
         o.RejectUnknownFields();
     }

@@ -121,6 +121,20 @@ public static class WorldPrefabs
         return crate;
     }
 
+    /// <summary>
+    /// A loose wooden crate of the given edge: a dynamic body that shots and blasts push about. It stands outside the
+    /// static world, so it is neither batched nor baked into the navigation grid.
+    /// </summary>
+    public static SceneObject PhysicsCrate(Scene scene, Vector3 position, float edge, float yaw, float mass)
+    {
+        var crate = Models.Wall(scene, new Vector3(edge), null, WallStyle.Wood, "PhysicsCrate");
+        Place(crate, position + new Vector3(0f, edge / 2f, 0f), yaw);
+        crate.Tag = GroundTag;
+        crate.Add(new BoxCollider { Size = new Vector3(edge) });
+        crate.Add(new RigidBody { Mass = mass, Friction = 0.6f, AngularDamping = 0.3f });
+        return crate;
+    }
+
     /// <summary>A rock; <paramref name="size"/> scales it.</summary>
     public static SceneObject Rock(Scene scene, Vector3 position, float size, float yaw) =>
         Scaled(Models.Rock(scene, StaticRoot(scene)), position, size, yaw, new SphereCollider { Radius = 0.75f, Center = new Vector3(0f, 0.35f, 0f) });
