@@ -13,10 +13,12 @@ public sealed class Clock
     public const float MaxFrameTime = 0.1f;
 
     /// <summary>
-    /// The most fixed steps one frame runs (50 ms of scaled time). A frame slower than that takes only this much
-    /// scaled time and the game slows down, instead of running ever more steps that make the next frame slower still.
+    /// How many fixed steps' worth of scaled time one frame may take: 66.7 ms, so the game runs at full speed down to
+    /// 15 frames a second. A slower frame takes only this much and the game slows down, instead of running ever more
+    /// steps that make the next frame slower still. A frame runs at most one step more than this, when the remainder
+    /// carried from earlier frames completes one.
     /// </summary>
-    public const int MaxPhysicsStepsPerFrame = 3;
+    public const int MaxPhysicsStepsPerFrame = 4;
 
     private float _timeScale = 1f;
 
@@ -62,8 +64,7 @@ public sealed class Clock
         _frameScaled = UnscaledFrameTime * _timeScale;
         // What the cap leaves over is not owed to later frames: game time, physics and frame time all take only
         // what the steps simulate, so they stay in step with each other.
-        double room = MaxPhysicsStepsPerFrame * (double)FixedStep - _accumulator;
-        if (_frameScaled > room) _frameScaled = (float)Math.Max(0.0, room);
+        _frameScaled = MathF.Min(_frameScaled, MaxPhysicsStepsPerFrame * FixedStep);
         _stepsThisFrame = 0;
         FrameTime = _frameScaled;
         UnscaledTimeExact += UnscaledFrameTime;
@@ -75,7 +76,7 @@ public sealed class Clock
     internal bool TryTakePhysicsStep()
     {
         // A hair of slack keeps 1/60 s frames from alternating between zero and two steps.
-        if (_accumulator + 1e-7 < FixedStep || _stepsThisFrame >= MaxPhysicsStepsPerFrame) return false;
+        if (_accumulator + 1e-7 < FixedStep || _stepsThisFrame > MaxPhysicsStepsPerFrame) return false;
         _accumulator -= FixedStep;
         _stepsThisFrame++;
         return true;

@@ -123,12 +123,12 @@ public sealed class SequenceAndTimeTests
     [InlineData(1f / 60f, 1f, 1, 1f / 60f)]
     [InlineData(1f / 30f, 1f, 2, 1f / 30f)]
     [InlineData(1f / 20f, 1f, 3, 1f / 20f)]
-    [InlineData(0.08f, 1f, 3, 1f / 20f)]     // beyond three steps the game slows down rather than falls behind
-    [InlineData(0.5f, 1f, 3, 1f / 20f)]      // a stall is no worse
+    [InlineData(0.08f, 1f, 4, 1f / 15f)]     // beyond four steps the game slows down rather than falls behind
+    [InlineData(0.5f, 1f, 4, 1f / 15f)]      // a stall is no worse
     [InlineData(1f / 60f, 2f, 2, 1f / 30f)]  // fast-forward runs the steps it needs
-    [InlineData(1f / 30f, 2f, 3, 1f / 20f)]  // and is capped the same way
+    [InlineData(1f / 20f, 2f, 4, 1f / 15f)]  // and is capped the same way
     [InlineData(1f / 30f, 0.5f, 1, 1f / 60f)]
-    public void Fixed_physics_steps_follow_scaled_time_up_to_three_a_frame(float dt, float timeScale, int stepsPerFrame, float gameTimePerFrame)
+    public void Fixed_physics_steps_follow_scaled_time_up_to_four_a_frame(float dt, float timeScale, int stepsPerFrame, float gameTimePerFrame)
     {
         using var h = new Harness();
         var journal = new List<string>();

@@ -28,7 +28,7 @@ public sealed class DecorativeMotionTests
     [Fact]
     public void With_two_rates_the_two_spinners_differ_in_the_order_of_the_x_and_y_turns()
     {
-        // One frame of 0.05 s (the longest frame the clock runs at full speed) at 1800°/s turns a quarter about X
+        // One frame of 0.05 s (a frame the clock runs at full speed) at 1800°/s turns a quarter about X
         // and a quarter about Y.
         var (h1, a) = Spinner(o => o.Add(new rotation { Xangle = 1800f, Yangle = 1800f }));
         var (h2, b) = Spinner(o => o.Add(new Rotataion { Xangle = 1800f, Yangle = 1800f }));
