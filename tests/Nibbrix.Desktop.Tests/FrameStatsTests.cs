@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Nibbrix.Desktop.Hosting;
 
-namespace Nibbrix.Engine.Tests.Hosting;
+namespace Nibbrix.Desktop.Tests;
 
 /// <summary>The --bench recorder: what it reports is the frames', not its own.</summary>
 public sealed class FrameStatsTests
