@@ -30,7 +30,7 @@ public sealed class AutoplayBench : Benchmark
         try
         {
             using var harness = new Harness(GameScenes.Build(), dir);
-            var session = new AutoplaySession(harness.Runtime, level);
+            var session = new AutoplaySession(harness.Host, level);
             var times = new double[Samples];
             long allocated = 0;
             int runs = 1;
@@ -39,7 +39,7 @@ public sealed class AutoplayBench : Benchmark
             {
                 if (session.Result is not null)
                 {
-                    session = new AutoplaySession(harness.Runtime, level);
+                    session = new AutoplaySession(harness.Host, level);
                     Begin(harness, session);
                     runs++;
                 }

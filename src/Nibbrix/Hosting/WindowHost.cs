@@ -2,12 +2,13 @@ using Nibbrix.Desktop.Audio;
 using Nibbrix.Desktop.Input;
 using Nibbrix.Desktop.Rendering;
 using Nibbrix.Engine;
+using Nibbrix.Engine.Hosting;
 using Raylib_cs;
 
 namespace Nibbrix.Desktop.Hosting;
 
 /// <summary>
-/// The desktop window: 1280×720, resizable, vsync; F11 toggles fullscreen, F12 saves a screenshot into
+/// The desktop window: 1280×720, resizable, vsync (off for --bench); F11 toggles fullscreen, F12 saves a screenshot into
 /// the data dir. Drives one engine frame per drawn frame.
 /// </summary>
 public sealed class WindowHost : IHost
@@ -24,7 +25,8 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software rasterizer (Mesa llvmpipe, the usual case under xvfb) a 4× window
         // framebuffer costs about 5 ms a frame even though the renderer draws the 3D view offscreen.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // --bench measures what a frame costs: waiting for the display's refresh would read 16.7 ms whatever the headroom.
+        Raylib.SetConfigFlags(options.Bench ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Nibbrix");
         if (!Raylib.IsWindowReady()) throw new HostStartException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -36,7 +38,7 @@ public sealed class WindowHost : IHost
         MouseButtonEvents.Install(early.Add);
         var audio = RaylibAudioBackend.TryOpen();
         var renderer = new RaylibRenderer();
-        var runtime = new Runtime(new RuntimeOptions
+        var host = new RuntimeHost(new RuntimeOptions
         {
             Scenes = scenes,
             DataDir = run.DataDir,
@@ -47,12 +49,12 @@ public sealed class WindowHost : IHost
         });
         try
         {
-            return Loop(options, run, input, audio, renderer, runtime, early, signals);
+            return Loop(options, run, input, audio, renderer, host, early, signals);
         }
         finally
         {
             // Everything that holds GPU or audio resources goes before the window and its GL context do.
-            runtime.Dispose();
+            host.Dispose();
             input.Dispose();
             renderer.Dispose();
             audio?.Dispose();
@@ -61,15 +63,16 @@ public sealed class WindowHost : IHost
     }
 
     private static int Loop(CommandLine options, Runs.RunControl run, RaylibInputBackend input, RaylibAudioBackend? audio,
-        RaylibRenderer renderer, Runtime runtime, List<string> early, QuitSignals signals)
+        RaylibRenderer renderer, RuntimeHost host, List<string> early, QuitSignals signals)
     {
+        var runtime = host.Runtime;
         foreach (var line in early) runtime.Log.Write(line);
         if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
         renderer.PlayerFieldOfView = input.Options.FieldOfView;
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
-        run.Start(runtime);
+        run.Start(host);
 
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames ?? 4096) : null;
         int limit = options.Frames ?? int.MaxValue;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested && frame < limit)
@@ -79,7 +82,7 @@ public sealed class WindowHost : IHost
             if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
                 renderer.RequestScreenshot(shot, announce: true);
             if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
-            runtime.SetFocus(Raylib.IsWindowFocused());
+            host.SetFocus(Raylib.IsWindowFocused());
 
             stats?.Begin();
             // The automated player or a recording gives the input of its runs; the window's size is still the window's.
@@ -95,7 +98,7 @@ public sealed class WindowHost : IHost
                 input.Poll(runtime.Input);
                 if (!run.IsOver) run.BeforeFrame(runtime, ref dt);
             }
-            runtime.Frame(dt);
+            host.Frame(dt);
             stats?.End();
             if (!run.IsOver && run.AfterFrame(runtime)) limit = Math.Min(limit, frame + EndLingerFrames);
         }
