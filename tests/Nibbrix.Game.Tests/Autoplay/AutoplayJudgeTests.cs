@@ -35,7 +35,7 @@ public sealed class AutoplayJudgeTests : IDisposable
     public void A_run_that_is_not_won_ends_with_its_cause(string level, Action<AutoPlayer> handicap, float limit, string result, string cause)
     {
         using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        var session = new AutoplaySession(h.Runtime, level, limit);
+        var session = new AutoplaySession(h.Host, level, limit);
         handicap(session.Player);
         var end = session.Run();
         Assert.Equal(result, end.Result);
