@@ -15,14 +15,7 @@ public sealed class WeaponSelectionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Harness Open(string scene, Action<PrefsStore>? seed = null)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load(scene);
-        h.Step(2);
-        return h;
-    }
+    private Harness Open(string scene, Action<PrefsStore>? seed = null) => GameFixture.OpenGameScene(_dir, scene, seed);
 
     private static int[] Shown(Harness h)
     {
@@ -95,6 +88,9 @@ public sealed class WeaponSelectionTests : IDisposable
             Assert.Equal(1, h.Runtime.Prefs.GetInt("LastGunBuilIndex", 0));
         using var shop = Open(GameScenes.GunShop);
         Assert.Equal(new[] { 1 }, Shown(shop));
+        // The rifle's card, and only its card, says it is the gun in hand.
+        for (int gun = 0; gun < 7; gun++)
+            Assert.Equal(gun == 1, Shop.ShopTests.Card(shop, gun, "In Hand").ActiveSelf);
     }
 
     [Theory]

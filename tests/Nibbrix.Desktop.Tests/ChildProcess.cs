@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Nibbrix.Engine.Tests.Desktop;
+namespace Nibbrix.Desktop.Tests;
 
 /// <summary>A program built beside the tests, run with <c>dotnet</c>, its output gathered line by line.</summary>
 internal sealed class ChildProcess : IDisposable

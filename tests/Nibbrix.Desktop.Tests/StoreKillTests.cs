@@ -1,6 +1,6 @@
 using Nibbrix.Engine.Tests.Storage;
 
-namespace Nibbrix.Engine.Tests.Desktop;
+namespace Nibbrix.Desktop.Tests;
 
 /// <summary>
 /// The short version of tools/store-kill.sh: the store's heaviest writer (level 1 with every counter changing in
