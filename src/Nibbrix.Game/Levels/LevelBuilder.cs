@@ -27,6 +27,7 @@ public static class LevelBuilder
         var shape = new GroundShape(new Vector2(size.X, size.Z), g.Float("hills", 3f, 0f, 30f), g.Int("seed", 1, 0, 100000));
         var sky = g.String("sky", "day", "day", "dusk", "night");
         g.RejectUnknownFields();
+        WorldPlacer.CarveGround(level.Objects, shape);
 
         WorldPrefabs.Atmosphere(scene, sky);
         WorldPrefabs.Ground(scene, shape);
@@ -99,7 +100,9 @@ public static class LevelBuilder
         BindControls(hud.Touch, player);
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
-        foreach (var o in level.Objects) Place(scene, o, shape, panels);
+        var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
+        foreach (var o in level.Objects) Place(scene, o, shape, panels, world);
+        world.Finish();
     }
 
     private static void BindControls(TouchControls touch, PlayerRig player)
@@ -115,8 +118,13 @@ public static class LevelBuilder
         touch.PowerUp.Object.SetActive(false); // the power-up panel comes with the power-ups
     }
 
-    private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels)
+    private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels, WorldPlacer world)
     {
+        if (world.TryPlace(o))
+        {
+            o.RejectUnknownFields();
+            return;
+        }
         switch (o.Prefab)
         {
             case "Wall":
@@ -154,7 +162,7 @@ public static class LevelBuilder
                     Speed: o.Float("speed", 3.5f, 0f, 30f)), panels);
                 break;
             default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard");
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, {string.Join(", ", WorldPlacer.Prefabs)}");
         }
         o.RejectUnknownFields();
     }

@@ -98,6 +98,28 @@ public static class WorldPrefabs
         return wall;
     }
 
+    /// <summary>
+    /// A ramp whose low end stands at <paramref name="foot"/> and which climbs <paramref name="size"/>.Y over
+    /// <paramref name="size"/>.Z towards its facing; <paramref name="size"/>.X is its width.
+    /// </summary>
+    public static SceneObject Ramp(Scene scene, Vector3 foot, Vector3 size, float yaw, WallStyle style)
+    {
+        const float thickness = 0.3f;
+        float run = size.Z, rise = size.Y;
+        float slope = MathF.Atan2(rise, run);
+        var box = new Vector3(size.X, thickness, MathF.Sqrt(run * run + rise * rise));
+        var ramp = Models.Wall(scene, box, StaticRoot(scene), style, "Ramp");
+        var turn = MathUtil.Yaw(yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
+        // The top face runs from the foot to the top of the rise; the box's centre lies half its thickness below it.
+        var forward = Vector3.Transform(-Vector3.UnitZ, MathUtil.Yaw(yaw));
+        var centre = foot + forward * (run / 2f) + new Vector3(0f, rise / 2f, 0f) - Vector3.Transform(Vector3.UnitY, turn) * (thickness / 2f);
+        ramp.Transform.Position = centre;
+        ramp.Transform.Rotation = turn;
+        ramp.Tag = GroundTag;
+        ramp.Add(new BoxCollider { Size = box });
+        return ramp;
+    }
+
     /// <summary>A stone pillar.</summary>
     public static SceneObject Pillar(Scene scene, Vector3 position, float height)
     {
