@@ -5,6 +5,20 @@ namespace Nibbrix.Game;
 /// <summary>What the game does once at application start, before the first scene loads.</summary>
 public static class Startup
 {
+    /// <summary>
+    /// Resets the game's static state when a runtime is made (<see cref="SceneList.RuntimeCreated"/>): counters
+    /// and the level manager handle belong to one run, not to the process.
+    /// </summary>
+    public static void OnRuntimeCreated(Runtime runtime)
+    {
+        State.GameControlScript.moneyAmount = 0;
+        State.GameControlScript.stonesAmount = 0;
+        State.GameControlScript.BombAmount = 0;
+        State.GameManager.instance = null;
+        Shop.ShopControlScript.GMinstance = null;
+        Scenes.MainMenuScene.OpenOnModes = false;
+    }
+
     /// <summary>Runs the application-start steps.</summary>
     public static void BeforeFirstScene(Runtime runtime) => Settings.Settings.OnBeforeSceneLoadRuntimeMethod(runtime.Prefs);
 }

@@ -23,9 +23,25 @@ public sealed record CommandLine
     /// <summary>Print frame statistics as one JSON line at the end.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Check the level files and quit: the shipped ones (an empty string), or a file or folder of them.</summary>
+    public string? CheckLevels { get; init; }
+
+    /// <summary>The automated player plays the scene.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Write the run's input to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play back the input recorded in this file.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Reload the level when its file changes on disk.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Usage text for --help and errors.</summary>
     public const string Usage =
-        "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench]";
+        "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench]"
+        + " [--check-levels [FILE|DIR]] [--autoplay] [--record FILE | --replay FILE] [--watch]";
 
     /// <summary>Parses the arguments; a bad one gives an error line instead.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
@@ -73,6 +89,26 @@ public sealed record CommandLine
                 case "--bench":
                     result = result with { Bench = true };
                     break;
+                case "--check-levels":
+                    var levels = Value();
+                    result = result with { CheckLevels = levels is null ? "" : Path.GetFullPath(levels) };
+                    break;
+                case "--autoplay":
+                    result = result with { Autoplay = true };
+                    break;
+                case "--record":
+                    var record = Value();
+                    if (string.IsNullOrWhiteSpace(record)) { error = "--record needs a file to write the run's input to"; return false; }
+                    result = result with { Record = Path.GetFullPath(record) };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) { error = "--replay needs a recorded run's file"; return false; }
+                    result = result with { Replay = Path.GetFullPath(replay) };
+                    break;
+                case "--watch":
+                    result = result with { Watch = true };
+                    break;
                 default:
                     error = $"unknown option \"{a}\"";
                     return false;
@@ -83,7 +119,24 @@ public sealed record CommandLine
             error = "--screenshot needs the window: it cannot be used with --headless";
             return false;
         }
+        if (!TryCheckRuns(result, out error)) return false;
         return true;
+    }
+
+    /// <summary>Which of the run options go together.</summary>
+    private static bool TryCheckRuns(CommandLine o, out string? error)
+    {
+        error = null;
+        if (o.Record is not null && o.Replay is not null) error = "--record and --replay cannot be used together";
+        else if (o.Replay is not null && o.Autoplay) error = "--replay plays a recorded run: it cannot be used with --autoplay";
+        else if (o.Replay is not null && o.Scene is not null) error = "--replay starts in the recorded scene: it cannot be used with --scene";
+        else if (o.Record is not null && o.Record == o.Replay) error = "--record would overwrite the recording being replayed";
+        else if (o.Autoplay && o.Scene is null) error = "--autoplay needs a level to play: add --scene \"Level N\"";
+        else if (o.Watch && o.Scene is null) error = "--watch needs a level to watch: add --scene \"Level N\"";
+        else if (o.Watch && o.Headless) error = "--watch needs the window: it cannot be used with --headless";
+        else if (o.CheckLevels is not null && (o.Autoplay || o.Record is not null || o.Replay is not null || o.Watch || o.Scene is not null))
+            error = "--check-levels checks the level files and quits: it cannot be combined with a run";
+        return error is null;
     }
 
     private static string DefaultDataDir()

@@ -22,6 +22,8 @@ public static class Program
             return 2;
         }
 
+        if (options.CheckLevels is not null) return Runs.CheckLevelsCommand.Run(options.CheckLevels, Console.Out);
+
         var scenes = GameScenes.Build();
         if (!TryResolveScene(scenes, options.Scene, out var sceneName, out error))
         {
@@ -29,10 +31,16 @@ public static class Program
             return 2;
         }
 
+        using var run = Runs.RunControl.Create(options, scenes, sceneName, out error);
+        if (run is null)
+        {
+            Console.Error.WriteLine($"nibbrix: {error}");
+            return 2;
+        }
         try
         {
             var host = options.Headless ? (IHost)new HeadlessHost() : new WindowHost();
-            return host.Run(options, scenes, sceneName);
+            return host.Run(options, scenes, sceneName, run);
         }
         catch (HostStartException e)
         {

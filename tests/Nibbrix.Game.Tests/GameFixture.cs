@@ -10,12 +10,11 @@ namespace Nibbrix.Game.Tests;
 /// <summary>Small scenes for the game's behaviours: a fresh store in a temporary folder and the game's statics reset.</summary>
 internal static class GameFixture
 {
+    /// <summary>A harness over a scene list; a bare list gets the game's runtime hook, as the game's own list has.</summary>
     public static Harness NewHarness(SceneList? scenes = null, string? dataDir = null)
     {
-        GameControlScript.moneyAmount = 0;
-        GameControlScript.stonesAmount = 0;
-        GameControlScript.BombAmount = 0;
-        GameManager.instance = null;
+        scenes ??= new SceneList();
+        scenes.RuntimeCreated ??= Startup.OnRuntimeCreated;
         return new Harness(scenes, dataDir);
     }
 

@@ -15,6 +15,7 @@ public sealed class AudioSystem : IDisposable
     private int _count;
     private float _listenerVolume = 1f;
     private bool _volumeChanged;
+    private float _heardVolume = 1f; // the volume a run starts with
     private long _startCounter;
 
     internal AudioSystem(Runtime runtime, IAudioBackend? backend)
@@ -143,6 +144,12 @@ public sealed class AudioSystem : IDisposable
             }
         }
         _volumeChanged = false;
+        // Whether the game can be heard is worth a line when it changes; changes undone within the frame are not.
+        if (_listenerVolume != _heardVolume)
+        {
+            _heardVolume = _listenerVolume;
+            Runtime.Log.Write(_listenerVolume > 0f ? $"sound: on (volume {_listenerVolume:0.##})" : "sound: off");
+        }
         Backend?.Update();
     }
 

@@ -14,7 +14,7 @@ namespace Nibbrix.Engine;
 /// <item><see cref="OnEnabled"/>: each time the behaviour becomes active and enabled.</item>
 /// <item><see cref="OnStart"/>: once, before the behaviour's first frame or physics step.</item>
 /// <item>Each frame: pointer events, then zero or more <see cref="OnPhysicsStep"/> (with trigger and contact
-/// callbacks), then <see cref="OnFrame"/>, then timed sequences, then <see cref="OnLateFrame"/>, then
+/// callbacks), then <see cref="OnFrame"/>, then timed sequences, then navigation agents move, then <see cref="OnLateFrame"/>, then
 /// <see cref="OnGui"/>, then drawing, then the destruction of what was destroyed during the frame.</item>
 /// <item><see cref="OnDisabled"/>: each time it stops being active and enabled (also before destruction).</item>
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it or its object was destroyed,

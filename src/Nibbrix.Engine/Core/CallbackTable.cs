@@ -40,8 +40,9 @@ internal static class CallbackTable
 }
 
 /// <summary>
-/// A list of behaviours for one callback. Iteration covers what was in the list when it began;
-/// removal only marks, and <see cref="Compact"/> drops the dead at the end of the frame.
+/// A list of behaviours for one callback. Iteration covers what was in the list when it began; removal only
+/// empties the slot (iterators skip empty slots), and <see cref="Compact"/> closes the gaps and drops the
+/// destroyed at the end of the frame, so a callback may remove anything while the list is walked.
 /// </summary>
 internal sealed class DispatchList
 {
@@ -51,7 +52,8 @@ internal sealed class DispatchList
 
     public int Count => _count;
 
-    public Behaviour this[int i] => _items[i];
+    /// <summary>The behaviour in slot <paramref name="i"/>, or null where one was removed this frame.</summary>
+    public Behaviour? this[int i] => _items[i];
 
     public void Add(Behaviour b)
     {
@@ -65,8 +67,8 @@ internal sealed class DispatchList
     {
         int i = Array.IndexOf(_items, b, 0, _count);
         if (i < 0) return;
-        Array.Copy(_items, i + 1, _items, i, _count - i - 1);
-        _items[--_count] = null!;
+        _items[i] = null!;
+        _dirty = true;
     }
 
     public void Compact()
@@ -76,7 +78,7 @@ internal sealed class DispatchList
         for (int r = 0; r < _count; r++)
         {
             var b = _items[r];
-            if (b.State.HasFlag(BehaviourState.Destroyed)) continue;
+            if (b is null || b.State.HasFlag(BehaviourState.Destroyed)) continue;
             _items[w++] = b;
         }
         Array.Clear(_items, w, _count - w);

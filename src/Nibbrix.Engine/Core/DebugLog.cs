@@ -1,50 +1,134 @@
+using System.Text;
+
 namespace Nibbrix.Engine;
 
 /// <summary>
-/// The debug log: one line per call to the console and, when a data dir is set, to nibbrix.log in it.
-/// A log file that cannot be written leaves the console only.
+/// The debug log: one line per call, to the console and, when a data dir is set, to nibbrix.log in it.
+/// Lines are gathered during a frame and written out once at its end (<see cref="Flush"/>) and at quit, so a
+/// frame full of shots costs one console write and one file write instead of one each.
 /// </summary>
+/// <remarks>
+/// The log never throws into the game: a log file that cannot be opened or written (a full disk, a read-only
+/// data dir) is dropped with one line, and the log goes on to the console. Frame thread only.
+/// </remarks>
 public sealed class DebugLog : IDisposable
 {
-    private readonly StreamWriter? _file;
-    private readonly bool _console;
+    /// <summary>The log file's name in the data dir.</summary>
+    public const string FileName = "nibbrix.log";
+
+    private readonly StringBuilder _pending = new(1024);
+    private readonly TextWriter? _console;
     private readonly List<string>? _capture;
+    private readonly string? _filePath;
+    private StreamWriter? _file;
+    private bool _disposed;
 
     /// <summary>Creates the log; <paramref name="directory"/> null or unwritable means console only.</summary>
     public DebugLog(string? directory, bool console = true, bool capture = false)
+        : this(directory, console ? Console.Out : null, capture)
+    {
+    }
+
+    /// <summary>Creates the log writing to <paramref name="console"/> (tests pass their own writer).</summary>
+    internal DebugLog(string? directory, TextWriter? console, bool capture)
     {
         _console = console;
         if (capture) _capture = new List<string>();
         if (directory is null) return;
+        _filePath = Path.Combine(directory, FileName);
         try
         {
             Directory.CreateDirectory(directory);
-            _file = new StreamWriter(new FileStream(Path.Combine(directory, "nibbrix.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            };
+            // No buffer of the stream's own: each frame's lines go to the disk in one write, and nothing is
+            // left waiting in a buffer that a failing dispose would try again.
+            var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), bufferSize: 4096);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (_console) Console.Error.WriteLine($"log file unavailable in {directory}: {e.Message}");
+            Write($"log: cannot open {_filePath} ({e.Message}); the log goes to the console only");
         }
     }
 
     /// <summary>Lines written so far, when the log was made with capture on (tests).</summary>
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)_capture ?? Array.Empty<string>();
 
-    /// <summary>Writes one line.</summary>
+    /// <summary>The log file, or null when there is none (no data dir, or it could not be written).</summary>
+    public string? FilePath => _file is null ? null : _filePath;
+
+    /// <summary>Adds one line; it reaches the console and the file at the end of the frame.</summary>
     public void Write(string line)
     {
         _capture?.Add(line);
-        if (_console) Console.WriteLine(line);
-        try { _file?.WriteLine(line); }
-        catch (IOException) { /* a full disk must not stop the game */ }
+        if (_disposed)
+        {
+            // After quit there is no frame end to wait for.
+            _console?.WriteLine(line);
+            return;
+        }
+        if (_console is null && _file is null) return;
+        _pending.Append(line).Append('\n');
+    }
+
+    /// <summary>Writes the lines gathered since the last call; the runtime calls it at the end of every frame.</summary>
+    public void Flush()
+    {
+        if (_pending.Length == 0) return;
+        try
+        {
+            _console?.Write(_pending);
+            _console?.Flush();
+        }
+        catch (IOException)
+        {
+            // A closed terminal or pipe: nothing to report to.
+        }
+        if (_file is not null)
+        {
+            try
+            {
+                _file.Write(_pending);
+                _file.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                DropFile(e);
+            }
+        }
+        _pending.Clear();
     }
 
     internal void Exception(Exception e, Behaviour? where) =>
         Write(where is null ? $"error: {e}" : $"error in {where.GetType().Name} on {where.Object?.Name}: {e}");
 
-    /// <inheritdoc />
-    public void Dispose() => _file?.Dispose();
+    /// <summary>Writes what is left and closes the file; never throws.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        _disposed = true;
+        CloseFile();
+    }
+
+    private void DropFile(Exception e)
+    {
+        CloseFile();
+        // Straight to the console: the pending lines are being written right now.
+        string line = $"log: cannot write {_filePath} ({e.Message}); the log goes to the console only";
+        _capture?.Add(line);
+        try { (_console ?? Console.Error).WriteLine(line); }
+        catch (IOException) { /* nowhere left to say it */ }
+    }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        if (file is null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // What the disk refused stays lost; the handle is closed either way.
+        }
+    }
 }

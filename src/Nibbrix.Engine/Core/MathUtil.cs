@@ -57,23 +57,20 @@ public static class MathUtil
     {
         t = Clamp01(t);
         float la = a.Length(), lb = b.Length();
-        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
+        if (!(la >= 1e-6f && lb >= 1e-6f)) return Vector3.Lerp(a, b, t); // a zero (or non-finite) end has no direction
         var na = a / la;
         var nb = b / lb;
-        float dot = Math.Clamp(Vector3.Dot(na, nb), -1f, 1f);
-        float angle = MathF.Acos(dot);
         float length = la + (lb - la) * t;
-        if (angle < 1e-5f) return Vector3.Normalize(Vector3.Lerp(na, nb, t)) * length;
+        // The angle from atan2 of the cross and dot products stays exact near 0 and π, where acos of a rounded dot
+        // does not; a cross product too short to give an axis means the two point the same or opposite ways.
+        var cross = Vector3.Cross(na, nb);
+        float sin = cross.Length();
+        float dot = Vector3.Dot(na, nb);
+        float angle = MathF.Atan2(sin, dot);
         Vector3 axis;
-        if (MathF.PI - angle < 1e-5f)
-        {
-            axis = Vector3.Cross(na, MathF.Abs(na.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
-            axis = Vector3.Normalize(axis);
-        }
-        else
-        {
-            axis = Vector3.Normalize(Vector3.Cross(na, nb));
-        }
+        if (sin > 1e-6f) axis = cross / sin;
+        else if (dot > 0f) return na * length;
+        else axis = Vector3.Normalize(Vector3.Cross(na, MathF.Abs(na.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
         var dir = Vector3.Transform(na, Quaternion.CreateFromAxisAngle(axis, angle * t));
         return dir * length;
     }

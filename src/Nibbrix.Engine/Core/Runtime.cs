@@ -58,6 +58,7 @@ public interface IPlatformServices
 public sealed class Runtime : IDisposable
 {
     private bool _disposed;
+    private int _streams;
 
     /// <summary>Makes a runtime; no scene is loaded until the host asks for one.</summary>
     public Runtime(RuntimeOptions options)
@@ -74,6 +75,7 @@ public sealed class Runtime : IDisposable
         Prefs = new Storage.PrefsStore(options.DataDir, Log);
         Platform = options.Platform ?? new LoggingPlatform(Log);
         Scenes.SceneUnloading += _ => Prefs.Flush();
+        options.Scenes.RuntimeCreated?.Invoke(this);
     }
 
     /// <summary>How the runtime was made.</summary>
@@ -135,7 +137,7 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame: pointer events; zero or more fixed physics steps with their trigger and contact callbacks;
-    /// frame callbacks; timed sequences; late-frame callbacks; the GUI pass and drawing; the destruction of what was
+    /// frame callbacks; timed sequences; navigation (agents plan and move); late-frame callbacks; the GUI pass and drawing; the destruction of what was
     /// destroyed during the frame; a pending scene load. The host fills <see cref="Input"/> before calling.
     /// </summary>
     public void Frame(float unscaledDt)
@@ -160,6 +162,8 @@ public sealed class Runtime : IDisposable
         persistent.RunFrame();
         Scenes.Active.RunFrame();
         Sequences.Tick();
+        persistent.NavigationIfAny?.UpdateAgents();
+        Scenes.Active.NavigationIfAny?.UpdateAgents();
         persistent.RunLateFrame();
         Scenes.Active.RunLateFrame();
 
@@ -175,12 +179,26 @@ public sealed class Runtime : IDisposable
         Prefs.Tick(Clock.UnscaledTimeExact);
         Debug.Clear();
         Input.EndFrame();
+        Log.Flush();
     }
 
     private void RunStarts(Scene persistent)
     {
         persistent.RunPendingStarts();
         Scenes.Active.RunPendingStarts();
+    }
+
+    /// <summary>
+    /// The seed of a private random stream (a particle effect's, say), drawn from the runtime's seed and the count
+    /// of streams handed out: the same in every run, and drawing it leaves <see cref="Random"/> untouched.
+    /// </summary>
+    internal uint NextStreamSeed()
+    {
+        // SplitMix64 over (seed, count).
+        ulong z = ((ulong)(uint)Options.Seed << 32 | (uint)++_streams) * 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (uint)(z ^ (z >> 31));
     }
 
     /// <summary>Calls a behaviour callback; outside tests an exception is logged and the frame goes on.</summary>

@@ -8,6 +8,7 @@ namespace Nibbrix.Engine;
 public sealed partial class Scene
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CollectionFields = new();
 
     /// <summary>
     /// Copies an object with its children, behaviours and their field values, places the copy at the given
@@ -53,6 +54,7 @@ public sealed partial class Scene
         {
             if (b.IsDestroyed) continue;
             var nb = b.CloneShallow();
+            CopyCollections(nb);
             nb.Object = copy;
             nb.State = BehaviourState.None;
             nb.DestroyAt = double.PositiveInfinity;
@@ -68,6 +70,69 @@ public sealed partial class Scene
         return copy;
     }
 
+    // A field copy would leave the copy and its original writing into one list, set, table or array that the
+    // behaviour made for itself (a readonly field): those are copied with their contents. Collections in settable
+    // fields are scene data the builder handed in and stay shared, as set (lists of objects are remapped below).
+    private static void CopyCollections(Behaviour b)
+    {
+        foreach (var f in CollectionFields.GetOrAdd(b.GetType(), FindCollectionFields))
+        {
+            var value = f.GetValue(b);
+            if (value is null) continue;
+            f.SetValue(b, value switch
+            {
+                Array arr => arr.Clone(),
+                _ => CopyCollection(value),
+            });
+        }
+    }
+
+    private static object CopyCollection(object value)
+    {
+        var type = value.GetType();
+        var comparer = type.GetProperty("Comparer")?.GetValue(value);
+        object? source = value;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Stack<>))
+        {
+            // A stack built from a sequence pushes it in order: hand it the items bottom first.
+            var items = ((IEnumerable)value).Cast<object>().Reverse().ToArray();
+            var typed = Array.CreateInstance(type.GetGenericArguments()[0], items.Length);
+            Array.Copy(items, typed, items.Length);
+            source = typed;
+        }
+        foreach (var ctor in type.GetConstructors())
+        {
+            var ps = ctor.GetParameters();
+            if (comparer is not null && ps.Length == 2 && ps[0].ParameterType.IsInstanceOfType(source) && ps[1].ParameterType.IsInstanceOfType(comparer))
+                return ctor.Invoke([source, comparer]);
+        }
+        foreach (var ctor in type.GetConstructors())
+        {
+            var ps = ctor.GetParameters();
+            if (ps.Length == 1 && ps[0].ParameterType != typeof(int) && ps[0].ParameterType.IsInstanceOfType(source))
+                return ctor.Invoke([source]);
+        }
+        throw new InvalidOperationException($"{type.Name} cannot be copied for a template copy");
+    }
+
+    private static FieldInfo[] FindCollectionFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (f.IsInitOnly && (ft.IsArray || (ft.IsClass && ft != typeof(string) && IsCollection(ft)))) fields.Add(f);
+            }
+        }
+        return fields.ToArray();
+
+        static bool IsCollection(Type t) =>
+            typeof(ICollection).IsAssignableFrom(t)
+            || t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+    }
+
     private static void Remap(Behaviour b, Dictionary<object, object> map)
     {
         foreach (var f in ReferenceFields.GetOrAdd(b.GetType(), FindReferenceFields))
@@ -75,7 +140,14 @@ public sealed partial class Scene
             var value = f.GetValue(b);
             if (value is null) continue;
             if (map.TryGetValue(value, out var mapped)) { f.SetValue(b, mapped); continue; }
-            if (value is IList list && !f.FieldType.IsArray && list.Count > 0 && IsRefType(list[0]))
+            if (f.IsInitOnly)
+            {
+                // The copy's own by now (CopyCollections): remap the items in place.
+                if (value is IList own)
+                    for (int i = 0; i < own.Count; i++)
+                        if (own[i] is { } item && map.TryGetValue(item, out var m)) own[i] = m;
+            }
+            else if (value is IList list && !f.FieldType.IsArray && list.Count > 0 && IsRefType(list[0]))
             {
                 var fresh = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) fresh.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
@@ -107,8 +179,8 @@ public sealed partial class Scene
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly) continue;
                 var ft = f.FieldType;
+                if (f.IsInitOnly && !ft.IsArray && !typeof(IList).IsAssignableFrom(ft)) continue; // nothing to remap in place
                 if (IsRefElement(ft) || ft == typeof(object)
                     || (ft.IsArray && IsRefElement(ft.GetElementType()!))
                     || (ft.IsGenericType && typeof(IList).IsAssignableFrom(ft) && IsRefElement(ft.GetGenericArguments()[0])))

@@ -103,9 +103,9 @@ public sealed partial class Scene
         }
     }
 
-    // A behaviour whose destruction is pending still runs for the rest of its frame.
-    private static bool Ready(Behaviour b) =>
-        (b.State & (BehaviourState.Enabled | BehaviourState.Started | BehaviourState.Destroyed))
+    // A behaviour whose destruction is pending still runs for the rest of its frame; an emptied slot is null.
+    private static bool Ready(Behaviour? b) =>
+        b is not null && (b.State & (BehaviourState.Enabled | BehaviourState.Started | BehaviourState.Destroyed))
         == (BehaviourState.Enabled | BehaviourState.Started);
 
     internal void RunPhysicsCallbacks() => Run(_physicsStep, static b => b.OnPhysicsStep());
@@ -122,7 +122,7 @@ public sealed partial class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _focus[i];
-            if (Ready(b)) Runtime.Invoke(b, x => x.OnFocusChanged(focused));
+            if (Ready(b)) Runtime.Invoke(b!, focused, static (x, f) => x.OnFocusChanged(f));
         }
     }
 
@@ -132,7 +132,7 @@ public sealed partial class Scene
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (Ready(b)) Runtime.Invoke(b, call);
+            if (Ready(b)) Runtime.Invoke(b!, call);
         }
     }
 
@@ -233,6 +233,20 @@ public sealed partial class Scene
         _physicsStep.MarkDirty();
         _gui.MarkDirty();
         _focus.MarkDirty();
+    }
+
+    /// <summary>
+    /// Moves the colliders and bodies of this scene's objects into <paramref name="world"/>: objects that survive
+    /// scene loads live in the persistent scene, but collide in the active scene's world.
+    /// </summary>
+    internal void MovePhysicsTo(Physics.PhysicsWorld world)
+    {
+        foreach (var o in _objects)
+            foreach (var b in o.BehaviourList)
+            {
+                if (b is Physics.RigidBody rb && rb.World != world) rb.MoveTo(world);
+                else if (b is Physics.Collider c && c.World != world) c.MoveTo(world);
+            }
     }
 
     /// <summary>Ends the scene: every object is destroyed and the physics world released.</summary>

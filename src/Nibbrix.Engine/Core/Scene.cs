@@ -38,13 +38,19 @@ public sealed partial class Scene
     /// <summary>True while the scene builder runs; behaviours are created once it has finished.</summary>
     public bool IsBuilding { get; internal set; }
 
-    /// <summary>The scene's physics world, made on first use.</summary>
-    public Physics.PhysicsWorld Physics => _physics ??= new Physics.PhysicsWorld(this);
+    /// <summary>
+    /// The scene's physics world, made on first use. The persistent scene has none of its own: the objects that
+    /// survive loads collide, and query, in the active scene's world.
+    /// </summary>
+    public Physics.PhysicsWorld Physics =>
+        this == Runtime.Scenes.Persistent ? Runtime.ActiveScene.Physics : _physics ??= new Physics.PhysicsWorld(this);
 
     internal Physics.PhysicsWorld? PhysicsIfAny => _physics;
 
     /// <summary>The scene's navigation grids and agents, made on first use.</summary>
     public Navigation.NavigationWorld Navigation => _navigation ??= new Navigation.NavigationWorld(this);
+
+    internal Navigation.NavigationWorld? NavigationIfAny => _navigation;
 
     /// <summary>Creates an active object, at the top level or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
@@ -113,7 +119,12 @@ public sealed partial class Scene
             o.Scene = target;
             target._objects.Add(o);
             target.AddToTagIndex(o);
-            foreach (var b in o.BehaviourList) { Unregister(b); target.AddToDispatch(b); }
+            foreach (var b in o.BehaviourList)
+            {
+                Unregister(b);
+                target.AddToDispatch(b);
+                if ((b.State & BehaviourState.StartQueued) != 0) target._pendingStarts.Enqueue(b);
+            }
             foreach (var c in o.ChildList) Move(c);
         }
     }

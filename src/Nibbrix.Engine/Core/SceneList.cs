@@ -12,6 +12,12 @@ public sealed class SceneList
     private readonly List<SceneDefinition> _ordered = new();
     private readonly List<SceneDefinition> _development = new();
 
+    /// <summary>
+    /// Runs once when a runtime is made with this list, before any scene loads: the game resets its process-wide
+    /// state there, so a second runtime in one process (tests, a restarted host) starts as the first did.
+    /// </summary>
+    public Action<Runtime>? RuntimeCreated { get; set; }
+
     /// <summary>Number of scenes in the ordered list.</summary>
     public int Count => _ordered.Count;
 

@@ -11,6 +11,7 @@ public sealed class SceneManager
 
     private readonly Runtime _runtime;
     private SceneLoadOperation? _pending;
+    private readonly List<SceneObject> _survivors = new();
 
     internal SceneManager(Runtime runtime, SceneList list)
     {
@@ -77,7 +78,15 @@ public sealed class SceneManager
             return op;
         }
         if (!async) op.Progress = 0.9f;
-        _pending = op; // the latest request wins
+        if (_pending is { } superseded && superseded != op)
+        {
+            // The latest request wins; the one it replaces ends rather than waiting forever.
+            superseded.Failed = true;
+            superseded.Error = $"superseded by the load of \"{op.Definition!.Name}\"";
+            superseded.IsDone = true;
+            _runtime.Log.Write($"scene load of \"{superseded.Definition!.Name}\" {superseded.Error}");
+        }
+        _pending = op;
         return op;
     }
 
@@ -107,6 +116,7 @@ public sealed class SceneManager
     /// <summary>End of frame: advances an asynchronous load, or switches when it is ready.</summary>
     internal void ProcessPending()
     {
+        ProcessSurvivors();
         var op = _pending;
         if (op is null) return;
         if (op.Progress < 0.9f)
@@ -120,6 +130,7 @@ public sealed class SceneManager
 
     private Scene Switch(SceneLoadOperation op)
     {
+        ProcessSurvivors();
         var old = Active;
         SceneUnloading?.Invoke(old);
         old.End();
@@ -149,15 +160,33 @@ public sealed class SceneManager
         {
             if (scene.IsBuilding) scene.FinishBuild();
         }
+        Persistent.MovePhysicsTo(Active.Physics);
+        scene.NavigationIfAny?.PrepareForAgents();
         op.Progress = 1f;
         op.IsDone = true;
         SceneLoaded?.Invoke(scene);
         return scene;
     }
 
+    /// <summary>
+    /// Marks a top-level object to survive scene loads. It moves to the persistent scene at the end of the frame
+    /// (never while the frame's lists are being walked) and keeps colliding in whichever scene is active.
+    /// </summary>
     internal void MoveToPersistent(SceneObject root)
     {
-        if (root.Scene == Persistent) return;
-        root.Scene.TransferTo(root, Persistent);
+        if (root.Scene == Persistent || _survivors.Contains(root)) return;
+        _survivors.Add(root);
+    }
+
+    private void ProcessSurvivors()
+    {
+        if (_survivors.Count == 0) return;
+        foreach (var root in _survivors)
+        {
+            if (root.IsDestroyed || root.IsBeingDestroyed || root.Scene == Persistent) continue;
+            if (root.Parent is not null) root.SetParent(null);
+            root.Scene.TransferTo(root, Persistent);
+        }
+        _survivors.Clear();
     }
 }

@@ -75,11 +75,19 @@ public sealed class SceneObject
         RefreshActive();
     }
 
-    /// <summary>Moves the object under another parent (null for the top level), keeping its local transform.</summary>
+    /// <summary>
+    /// Moves the object under another parent (null for the top level), keeping its local transform. A parent in
+    /// another scene is refused with a log line: the two would be walked, and ended, by different scenes.
+    /// </summary>
     public void SetParent(SceneObject? parent)
     {
         if (parent == this) throw new InvalidOperationException("An object cannot be its own parent.");
         if (Parent == parent) return;
+        if (parent is not null && parent.Scene != Scene)
+        {
+            Scene.Runtime.Log.Write($"\"{Path}\" cannot move under \"{parent.Path}\": it lives in scene \"{parent.Scene.Name}\", not \"{Scene.Name}\"");
+            return;
+        }
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("An object cannot be moved under its own child.");
         if (Parent is null) Scene.RootList.Remove(this);
@@ -186,12 +194,11 @@ public sealed class SceneObject
         Scene.ScheduleDestruction(this, Scene.Runtime.Clock.GameTimeExact + delaySeconds);
     }
 
-    /// <summary>Keeps this top-level object alive across scene loads.</summary>
-    public void SurviveSceneLoads()
-    {
-        if (Parent is not null) SetParent(null);
-        Scene.Runtime.Scenes.MoveToPersistent(this);
-    }
+    /// <summary>
+    /// Keeps this object alive across scene loads: at the end of the frame it leaves its parent and moves, with its
+    /// subtree, to the persistent scene; its colliders and bodies go on colliding in the active scene's world.
+    /// </summary>
+    public void SurviveSceneLoads() => Scene.Runtime.Scenes.MoveToPersistent(this);
 
     /// <summary>Full path from the top level, e.g. "/Player/Camera".</summary>
     public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;

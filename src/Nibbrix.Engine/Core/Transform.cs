@@ -16,6 +16,7 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _cachedVersion = -1;
     private int _version;
+    private bool _rejectLogged;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -31,21 +32,37 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (!IsFinite(value)) { Reject("position"); return; }
+            _localPosition = value;
+            Touch();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (!(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))) { Reject("rotation"); return; }
+            _localRotation = q;
+            Touch();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (!IsFinite(value)) { Reject("scale"); return; }
+            _localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>World position.</summary>
@@ -106,6 +123,17 @@ public sealed class Transform
 
     /// <summary>Maps a direction from this object's space into the world (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // A NaN that reaches a transform spreads to every child, the renderer and physics; the object keeps its last
+    // good value instead, and the first such write is logged so the source can be found.
+    private void Reject(string what)
+    {
+        if (_rejectLogged) return;
+        _rejectLogged = true;
+        Owner.Scene.Runtime.Log.Write($"transform: \"{Owner.Name}\" was given a {what} that is not a number; it keeps the one it had");
+    }
 
     internal void Touch()
     {

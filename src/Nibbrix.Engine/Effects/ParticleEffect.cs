@@ -59,7 +59,6 @@ public sealed class ParticleEffect : Behaviour
     private bool _emitting;
     private bool _played;
     private uint _rng;
-    private static int _seedCounter;
 
     /// <summary>What the effect looks like; set before it plays.</summary>
     public ParticleSettings Settings = ParticlePresets.ImpactSparks;
@@ -114,7 +113,7 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc />
     protected internal override void OnCreated()
     {
-        _rng = (uint)Interlocked.Increment(ref _seedCounter) * 2654435761u | 1u;
+        _rng = Runtime.NextStreamSeed() | 1u;
         EnsurePool();
     }
 
@@ -298,7 +297,7 @@ public sealed class ParticleEffect : Behaviour
 
     private float Range(Vector2 minMax) => minMax.X + (minMax.Y - minMax.X) * Next();
 
-    // xorshift32: cheap, allocation-free, and independent of the game's seeded random source.
+    // xorshift32: cheap and allocation-free; its seed comes from the runtime's, apart from the game's random source.
     private float Next()
     {
         uint x = _rng;

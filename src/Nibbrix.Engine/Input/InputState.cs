@@ -116,6 +116,61 @@ public sealed class InputState
         foreach (var t in touches) _touches.Add(t);
     }
 
+    /// <summary>
+    /// Copies what the devices gave for the coming frame into <paramref name="frame"/> (keys, mouse, touches, look,
+    /// wheel, capture, window size, the device axes and the virtual buttons held or changed, with their edges), so a recording can
+    /// give the same frame back with <see cref="Apply"/>. The on-screen controls' axis shares are the game's own
+    /// and are not part of it.
+    /// </summary>
+    public void Capture(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Clear();
+        frame.ScreenSize = ScreenSize;
+        frame.MousePosition = MousePosition;
+        frame.LookDelta = LookDelta;
+        frame.Wheel = Wheel;
+        frame.PointerCaptured = PointerCaptured;
+        for (int i = 0; i < _mouse.Length; i++) frame.Mouse[i] = Pack(_mouse[i]);
+        foreach (var k in _keysHeld) frame.Keys.Add((k, (byte)(1 | (_keysDown.Contains(k) ? 2 : 0))));
+        foreach (var k in _keysDown) if (!_keysHeld.Contains(k)) frame.Keys.Add((k, 2));
+        frame.Keys.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        foreach (var (name, value) in _axes) frame.Axes.Add((name, value));
+        frame.Axes.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        foreach (var (name, state) in _buttons) if (Pack(state) != 0) frame.Buttons.Add((name, Pack(state)));
+        frame.Buttons.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        foreach (var t in _touches) frame.Touches.Add(t);
+    }
+
+    /// <summary>Sets this frame's input to exactly what <see cref="Capture"/> took; what the frame does not name is released.</summary>
+    public void Apply(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ScreenSize = frame.ScreenSize;
+        MousePosition = frame.MousePosition;
+        LookDelta = frame.LookDelta;
+        Wheel = frame.Wheel;
+        PointerCaptured = frame.PointerCaptured;
+        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = Unpack(frame.Mouse[i]);
+        _keysHeld.Clear();
+        _keysDown.Clear();
+        foreach (var (key, bits) in frame.Keys)
+        {
+            if ((bits & 1) != 0) _keysHeld.Add(key);
+            if ((bits & 2) != 0) _keysDown.Add(key); // pressed this frame (and maybe released within it)
+        }
+        _axes.Clear();
+        foreach (var (name, value) in frame.Axes) _axes[name] = value;
+        foreach (var name in _buttonKeys(_buttons)) _buttons[name] = default;
+        foreach (var (name, bits) in frame.Buttons) _buttons[name] = Unpack(bits);
+        _touches.Clear();
+        foreach (var t in frame.Touches) _touches.Add(t);
+    }
+
+    private static byte Pack(ButtonState s) => (byte)((s.Held ? 1 : 0) | (s.Down ? 2 : 0) | (s.Up ? 4 : 0));
+
+    private static ButtonState Unpack(byte b) => new((b & 1) != 0, (b & 2) != 0, (b & 4) != 0);
+
     /// <summary>Ends the frame: press and release edges are cleared, held states stay.</summary>
     internal void EndFrame()
     {

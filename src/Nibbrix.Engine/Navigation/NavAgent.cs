@@ -13,8 +13,9 @@ namespace Nibbrix.Engine.Navigation;
 /// Setting the same destination every frame costs nothing: the agent searches again only when the destination moves
 /// to another cell (a short move it can see past is patched into the path without a search), when the grid was baked
 /// again, when its radius changes, or when it has been stuck for a second. An unreachable destination gives a path to
-/// the nearest reachable place. Agents move once per frame, in the late-frame stage, after the frame callbacks that
-/// set their destinations.
+/// the nearest reachable place. Agents move once per frame in the navigation stage, after the frame callbacks and
+/// timed sequences that set their destinations and before any late-frame callback, so every late behaviour sees
+/// where the agents ended up.
 /// </remarks>
 public sealed class NavAgent : Behaviour
 {
@@ -426,9 +427,6 @@ public sealed class NavAgent : Behaviour
         _world?.Remove(this);
         _velocity = Vector3.Zero;
     }
-
-    /// <inheritdoc />
-    protected internal override void OnLateFrame() => _world?.UpdateAgents();
 
     /// <inheritdoc />
     protected internal override void OnCopied()

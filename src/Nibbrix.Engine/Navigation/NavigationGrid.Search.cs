@@ -189,6 +189,16 @@ public sealed partial class NavigationGrid
 
     private readonly Dictionary<int, JumpTable> _jumps = new();
 
+    /// <summary>
+    /// Builds what searches for agents needing <paramref name="req"/> clearance use (open steps, regions, jump
+    /// tables), so that the first search does not pay for them in the middle of play.
+    /// </summary>
+    internal void Prepare(int req)
+    {
+        Components(req);
+        Jumps(req);
+    }
+
     /// <summary>The jump table for agents needing <paramref name="req"/> clearance, built on first use.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // once per clearance: optimise at once
     private JumpTable Jumps(int req)

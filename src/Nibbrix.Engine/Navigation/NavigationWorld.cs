@@ -6,8 +6,10 @@ namespace Nibbrix.Engine.Navigation;
 
 /// <summary>
 /// The scene's navigation: the walk grid baked from the level's static colliders, the water grid over the marked
-/// water, and the agents that move on them. Reached through <see cref="Scene.Navigation"/>. Bake once the level is
-/// built (a scene builder may call <see cref="Bake"/> at its end); agents bake on first use if nobody did.
+/// water, and the agents that move on them. Reached through <see cref="Scene.Navigation"/>. A scene with agents is
+/// baked when it has loaded (a scene builder may also call <see cref="Bake"/> at its end), with the search tables of
+/// the agents' clearances built then too; agents that come later bake on first use if nobody did. Agents move in a
+/// stage of their own in <see cref="Runtime.Frame"/>, after the timed sequences and before the late-frame callbacks.
 /// </summary>
 public sealed class NavigationWorld
 {
@@ -109,6 +111,7 @@ public sealed class NavigationWorld
         Walk = GridBuilder.BuildWalk(field, surfaces, s);
         Water = GridBuilder.BuildWater(field, surfaces, s);
         BakeCount++;
+        PrepareClearances();
         LastBakeMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Scene.Runtime.Log.Write($"navigation: baked {width}×{depth} cells of {cell:0.##} m from {sources.Count} colliders: " +
             $"{Walk.NodeCount} walk and {Water.NodeCount} water nodes in {LastBakeMilliseconds:0.0} ms");
@@ -194,6 +197,21 @@ public sealed class NavigationWorld
         }
     }
 
+    /// <summary>At the end of a scene load: bakes for the agents present and readies their searches.</summary>
+    internal void PrepareForAgents()
+    {
+        if (_agents.Count == 0) return;
+        if (!IsBaked) Bake();
+        else PrepareClearances();
+    }
+
+    // The tables of every clearance the present agents need, on the grid of their area.
+    private void PrepareClearances()
+    {
+        foreach (var a in _agents)
+            if (GridFor(a.Area) is { NodeCount: > 0 } grid) grid.Prepare(grid.RequiredClearance(a.Radius));
+    }
+
     internal void Add(NavAgent agent)
     {
         if (!_agents.Contains(agent)) _agents.Add(agent);
@@ -201,7 +219,7 @@ public sealed class NavigationWorld
 
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
-    /// <summary>Plans and moves every agent, once per frame (the first agent's late-frame call does it).</summary>
+    /// <summary>Plans and moves every agent: the navigation stage of <see cref="Runtime.Frame"/>, once per frame.</summary>
     internal void UpdateAgents()
     {
         var clock = Scene.Runtime.Clock;

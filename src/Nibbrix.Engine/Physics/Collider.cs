@@ -94,6 +94,15 @@ public abstract class Collider : Behaviour
         World.Queue(this);
     }
 
+    /// <summary>Leaves its world (if it still stands) and joins another one, with a new creation id there.</summary>
+    internal void MoveTo(PhysicsWorld world)
+    {
+        World?.Remove(this);
+        World = world;
+        Id = 0;
+        if (IsActiveAndEnabled) world.Queue(this);
+    }
+
     /// <inheritdoc />
     protected internal sealed override void OnDisabled() => World?.Remove(this);
 

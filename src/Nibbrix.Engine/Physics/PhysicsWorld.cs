@@ -26,8 +26,11 @@ public sealed partial class PhysicsWorld : IDisposable
         Scene = scene;
         _world = new World
         {
-            // Deterministic and on the caller's thread: the step never hands work to other threads.
+            // On the caller's thread: the step never hands work to other threads.
             ThreadModel = World.ThreadModelType.Regular,
+            // The regular solver repeats only within one process: a capsule sliding over a large mesh parts
+            // within a few steps in another one. Recorded runs need the same result in every process.
+            SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
             // Triggers never reach the narrow phase; contacts keep Jitter's default narrow-phase filter
             // (TriangleEdgeCollisionFilter), which mesh colliders need against ghost collisions on inner edges.

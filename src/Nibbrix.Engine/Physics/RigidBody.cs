@@ -226,6 +226,14 @@ public sealed class RigidBody : Behaviour
         World.Queue(this);
     }
 
+    /// <summary>Leaves its world (if it still stands) and joins another one.</summary>
+    internal void MoveTo(PhysicsWorld world)
+    {
+        World?.Remove(this);
+        World = world;
+        if (IsActiveAndEnabled) world.Queue(this);
+    }
+
     /// <inheritdoc />
     protected internal override void OnDisabled() => World?.Remove(this);
 

@@ -33,7 +33,7 @@ internal static class PrefsDatabase
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Write($"store: cannot use the directory {directory} ({e.Message}); saved values are kept in memory for this run");
+            log.Write(PrefsLines.Line($"cannot use the folder {directory} ({e.Message})", PrefsLines.InMemory));
             return null;
         }
 
@@ -45,13 +45,17 @@ internal static class PrefsDatabase
         {
             var rows = TryLoadReadOnly(path);
             log.Write(rows is null
-                ? $"store: cannot open {path} for writing ({Describe(e)}); saved values are kept in memory for this run"
-                : $"store: cannot open {path} for writing ({Describe(e)}); starting from the {rows.Count} value(s) it holds, changes are kept in memory for this run");
+                ? PrefsLines.Line($"cannot write {path} ({Describe(e)})", PrefsLines.InMemory)
+                : PrefsLines.Line($"cannot write {path} ({Describe(e)})", $"starting from the {rows.Count} value(s) it holds; {PrefsLines.InMemory}", PrefsLines.LeftInPlace));
             return rows is null ? null : new Opened(null, path, rows);
         }
         catch (SqliteException e)
         {
-            return Recover(path, e, log);
+            return Recover(path, Describe(e), log);
+        }
+        catch (DamagedStoreException e)
+        {
+            return Recover(path, e.Message, log);
         }
     }
 
@@ -67,7 +71,7 @@ internal static class PrefsDatabase
 
     internal static string Describe(SqliteException e)
     {
-        string message = e.Message.Replace('\n', ' ');
+        string message = e.Message.Replace('\n', ' ').TrimEnd('.');
         return message.StartsWith("SQLite Error", StringComparison.Ordinal) ? message : $"SQLite Error {e.SqliteErrorCode}: {message}";
     }
 
@@ -86,12 +90,17 @@ internal static class PrefsDatabase
         try
         {
             connection.Open();
+            // Closing the last connection normally copies the WAL into the file and deletes it. Until the file
+            // is known to be good that must not happen: a damaged file is set aside with its WAL, both as found.
+            CheckpointOnClose(connection, false);
             // Garbage opens without complaint and fails at the first command. Everything up to the load only
             // reads, so a file found bad is set aside exactly as it was.
             string check = Scalar(connection, "PRAGMA quick_check;") as string ?? "no answer";
-            if (check != "ok") throw new SqliteException("quick_check: " + check, 11);
+            if (check != "ok") throw new DamagedStoreException("quick_check: " + check);
             bool hasTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") is > 0L;
+            if (hasTable) CheckShape(connection);
             var rows = hasTable ? Load(connection, path, log) : new List<Row>();
+            CheckpointOnClose(connection, true);
             Execute(connection, "PRAGMA journal_mode=WAL;");
             // WAL with NORMAL never corrupts the file; a power cut may drop the last transaction only.
             Execute(connection, "PRAGMA synchronous=NORMAL;");
@@ -156,11 +165,42 @@ internal static class PrefsDatabase
             }
             rows.Add(new Row(key, k, (int)value));
         }
-        if (skipped > 0) log?.Write($"store: skipped {skipped} unreadable row(s) in {path}");
+        if (skipped > 0) log?.Write(PrefsLines.Line($"{path} has {skipped} unreadable row(s)", "starting from the other values", PrefsLines.LeftInPlace));
         return rows;
     }
 
-    private static Opened? Recover(string path, SqliteException damage, DebugLog log)
+    /// <summary>The columns the store reads and writes, with their declared types; the key is the primary key.</summary>
+    private static readonly (string Name, string Type, bool Key)[] Shape = [("key", "TEXT", true), ("kind", "TEXT", false), ("value", "INTEGER", false)];
+
+    /// <summary>
+    /// A table named prefs of any other shape cannot be written (without a unique key every upsert fails), so it
+    /// counts as damage rather than as a store to go on with.
+    /// </summary>
+    private static void CheckShape(SqliteConnection connection)
+    {
+        var found = new List<(string Name, string Type, bool Key)>();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name, type, pk FROM pragma_table_info('prefs');";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) found.Add((reader.GetString(0), reader.GetString(1).ToUpperInvariant(), reader.GetInt64(2) == 1));
+        }
+        bool matches = found.Count == Shape.Length && found.All(c => Shape.Contains(c));
+        if (!matches)
+        {
+            string columns = string.Join(", ", found.Select(c => c.Key ? $"{c.Name} {c.Type} PRIMARY KEY" : $"{c.Name} {c.Type}".TrimEnd()));
+            throw new DamagedStoreException($"its prefs table has other columns: {columns}");
+        }
+    }
+
+    /// <summary>Sets whether closing the connection checkpoints the WAL into the file (and so deletes the WAL).</summary>
+    private static void CheckpointOnClose(SqliteConnection connection, bool on)
+    {
+        int rc = SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, on ? 0 : 1, out _);
+        if (rc != SQLitePCL.raw.SQLITE_OK) throw new SqliteException("cannot keep the WAL on close", rc);
+    }
+
+    private static Opened? Recover(string path, string damage, DebugLog log)
     {
         // Pooled handles would keep the bad file open (and, on some systems, locked) while it is moved.
         SqliteConnection.ClearAllPools();
@@ -169,36 +209,44 @@ internal static class PrefsDatabase
         {
             kept = FreeDamagedName(path);
             File.Move(path, kept);
-            // A WAL left beside the bad file belongs to it, never to the fresh one.
-            if (File.Exists(path + "-wal")) File.Move(path + "-wal", kept + "-wal");
-            if (File.Exists(path + "-shm")) File.Delete(path + "-shm");
+            // The WAL and its index belong to the bad file, never to the fresh one: they go with it, under the
+            // names SQLite looks for beside it, so opening the kept copy shows its newest saves.
+            foreach (var suffix in Companions)
+                if (File.Exists(path + suffix)) File.Move(path + suffix, kept + suffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"store: {path} is damaged ({Describe(damage)}) and cannot be moved aside ({e.Message}); saved values are kept in memory for this run");
+            log.Write(PrefsLines.Line($"{path} is damaged ({damage}) and cannot be moved aside ({e.Message})", PrefsLines.InMemory, PrefsLines.LeftInPlace));
             return null;
         }
 
+        string where = PrefsLines.KeptAs(kept);
         try
         {
             var opened = OpenAndLoad(path, log);
-            log.Write($"store: {path} was damaged ({Describe(damage)}); kept it as {System.IO.Path.GetFileName(kept)} and started an empty store");
+            log.Write(PrefsLines.Line($"{path} is damaged ({damage})", "starting an empty store", where));
             return opened;
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or DamagedStoreException)
         {
-            log.Write($"store: {path} was damaged ({Describe(damage)}), kept as {System.IO.Path.GetFileName(kept)}; a new one cannot be made ({Describe(e)}); saved values are kept in memory for this run");
+            string why = e is SqliteException se ? Describe(se) : e.Message;
+            log.Write(PrefsLines.Line($"{path} is damaged ({damage}) and a new one cannot be made ({why})", PrefsLines.InMemory, where));
             return null;
         }
     }
+
+    /// <summary>The files SQLite keeps beside a database in WAL mode.</summary>
+    private static readonly string[] Companions = ["-wal", "-shm"];
 
     private static string FreeDamagedName(string path)
     {
         for (int n = 1; ; n++)
         {
             string candidate = $"{path}.damaged-{n}";
-            if (!File.Exists(candidate) && !Directory.Exists(candidate)) return candidate;
+            if (!Taken(candidate) && !Companions.Any(c => Taken(candidate + c))) return candidate;
         }
+
+        static bool Taken(string p) => File.Exists(p) || Directory.Exists(p);
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -214,4 +262,21 @@ internal static class PrefsDatabase
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
+}
+
+/// <summary>A file SQLite reads but that is not a store this game can use (a failed check, a table of another shape).</summary>
+internal sealed class DamagedStoreException(string message) : Exception(message);
+
+/// <summary>
+/// The store's log lines, all of one form: "store: what happened; what the game does now; where the old file is".
+/// </summary>
+internal static class PrefsLines
+{
+    public const string InMemory = "saved values are kept in memory for this run";
+    public const string LeftInPlace = "the file is left as it is";
+
+    public static string KeptAs(string kept) => $"the old file is kept as {System.IO.Path.GetFileName(kept)}";
+
+    public static string Line(string happened, string now, string? where = null) =>
+        where is null ? $"store: {happened}; {now}" : $"store: {happened}; {now}; {where}";
 }

@@ -112,7 +112,7 @@ public sealed class PrefsStore : IDisposable
         _disposed = true;
         if (_writer is null) return;
         if (!_writer.Stop(TimeSpan.FromSeconds(10)))
-            _log.Write($"store: the writer of {_writer.Path} did not finish in 10 s; the last changes may be lost");
+            _log.Write(PrefsLines.Line($"cannot finish writing {_writer.Path} (no answer from the disk within 10 s)", "the last changes may be lost"));
         _writer.DrainMessages(_log);
     }
 

@@ -165,9 +165,13 @@ internal sealed class PrefsWriter
         }
         finally
         {
+            if (_hasUnwritten && !_crashed)
+                _messages.Enqueue(PrefsLines.Line($"cannot write {Path} at quit ({_lastFailure})",
+                    $"the {_unwritten.Count} value(s) changed since the last save that reached the disk are lost"));
             // Closing rolls back a transaction left open by a simulated crash, as SQLite's recovery would.
             _upsert?.Dispose();
             _clear?.Dispose();
+            _checkpoint?.Dispose();
             _connection.Dispose();
             lock (_gate)
             {
@@ -198,7 +202,7 @@ internal sealed class PrefsWriter
             if (_failureReported && !_recoveryReported)
             {
                 _recoveryReported = true;
-                _messages.Enqueue($"store: {Path} is being written again");
+                _messages.Enqueue(PrefsLines.Line($"{Path} can be written again", "every change kept in memory is saved"));
             }
             return true;
         }
@@ -209,14 +213,46 @@ internal sealed class PrefsWriter
         catch (Exception e)
         {
             if (!_hasUnwritten) Merge(batch);
+            _lastFailure = e is SqliteException se ? PrefsDatabase.Describe(se) : e.Message;
             if (!_failureReported)
             {
                 _failureReported = true;
-                string why = e is SqliteException se ? PrefsDatabase.Describe(se) : e.Message;
-                _messages.Enqueue($"store: cannot write {Path} ({why}); going on from memory and trying again with each save");
+                _messages.Enqueue(PrefsLines.Line($"cannot write {Path} ({_lastFailure})", "changes are kept in memory and tried again with every save"));
             }
+            // What the WAL holds of earlier saves is in the file already or lost with the failed one; emptying it
+            // gives the disk back its room for the next try.
+            TryCheckpoint();
             return true;
         }
+    }
+
+    private string? _lastFailure;
+
+    /// <summary>
+    /// Copies the WAL into the database file and truncates it. Run after every save, so the WAL never grows
+    /// past one save: on a nearly full disk a WAL left to grow to SQLite's default checkpoint size would take
+    /// the last free space and no save could be written again.
+    /// </summary>
+    private void TryCheckpoint()
+    {
+        try
+        {
+            _checkpoint ??= CreateCheckpoint();
+            _checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // A full disk may refuse it too; the next save tries again.
+        }
+    }
+
+    private SqliteCommand? _checkpoint;
+
+    private SqliteCommand CreateCheckpoint()
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+        return cmd;
     }
 
     private void Write(PrefsBatch batch)
@@ -244,6 +280,7 @@ internal sealed class PrefsWriter
             }
             tx.Commit();
         }
+        TryCheckpoint();
         Volatile.Write(ref _lastWriteMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         Volatile.Write(ref _lastWriteThreadId, Environment.CurrentManagedThreadId);
         Interlocked.Increment(ref _commits);

@@ -33,6 +33,8 @@ public sealed class SkeletonContoller : Behaviour
 
     protected override void OnFrame()
     {
+        // Shot down earlier in this frame: the attack is over, so it must not switch its rattle back on.
+        if (IsBeingDestroyed) return;
         if (_ownAnimator is not null && _ownAnimator.GetBool("attack")) AttackSound?.SetActive(true);
         if (GameOver is { ActiveInHierarchy: true }) Leave();
         if (LevelUp is { ActiveInHierarchy: true }) Leave();

@@ -73,6 +73,11 @@ public static class LevelBuilder
         });
         managerObject.Add<StopStartPause>();
         managerObject.Add<CompletedLevels>();
+        managerObject.Add(new LastActivatedGunIndex
+        {
+            Pistol = guns[0].Object, Rifle = guns[1].Object, TommyGun = guns[2].Object, HeavyRifle = guns[3].Object,
+            ShotGun = guns[4].Object, Sniper = guns[5].Object, MachineGun = guns[6].Object,
+        });
         managerObject.Add(new DisableAtGameOver { GameOverUI = hud.GameOver });
         managerObject.Add(new ForTakeDamageAnim { GameOver = hud.GameOver, LevelUP = hud.LevelComplete, TakeDamageAnim = hud.LowHealth });
         managerObject.Add(new KeyboardControls { Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel });
@@ -161,8 +166,14 @@ public static class LevelBuilder
                     Reach: o.Float("reach", 5f, 0f, 50f),
                     Speed: o.Float("speed", 3.5f, 0f, 30f)), panels);
                 break;
+            case "Certificate":
+                KeepsakePrefab.Certificate(scene, Grounded(o, "position", shape));
+                break;
+            case "Crown":
+                KeepsakePrefab.Crown(scene, Grounded(o, "position", shape));
+                break;
             default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, {string.Join(", ", WorldPlacer.Prefabs)}");
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Certificate, Crown, {string.Join(", ", WorldPlacer.Prefabs)}");
         }
         o.RejectUnknownFields();
     }

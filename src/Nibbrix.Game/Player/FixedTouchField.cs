@@ -28,10 +28,17 @@ public class FixedTouchField : Behaviour, IPointerDownHandler, IPointerUpHandler
             TouchDist = Vector2.Zero;
             return;
         }
-        var input = Runtime.Input;
-        // The pointer id doubles as the index into the list of current touches.
-        var p = PointerId >= 0 && PointerId < input.Touches.Count ? input.Touches[PointerId].Position : input.MousePosition;
+        // A touch's pointer id is its finger id, not its place in the list: the list shifts when another finger lifts.
+        var p = PointerId >= 0 ? FingerPosition(PointerId) : Runtime.Input.MousePosition;
         TouchDist = p - PointerOld;
         PointerOld = p;
+    }
+
+    private Vector2 FingerPosition(int fingerId)
+    {
+        var touches = Runtime.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == fingerId) return touches[i].Position;
+        return PointerOld; // gone before its up event arrived: no movement
     }
 }

@@ -25,6 +25,7 @@ public sealed class GunScript : Behaviour
     public SceneObject? impatEffect;
     public SceneObject? impatEffect1;
     private float nextTimeToFire;
+    private double _nextShotExact;
     public ParticleEffect? particle1;
     public ParticleEffect? particle2;
     public Recoil? recoil;
@@ -37,6 +38,9 @@ public sealed class GunScript : Behaviour
     public bool isFiring;
     public SceneObject? TriggerDownImg;
     public Text? AmmoText;
+
+    // Frame times summed in double still differ from a multiple of the interval by rounding.
+    private const double ShotSlack = 1e-6;
 
     private readonly State.NumberLabel _ammo = new("Ammo: ");
 
@@ -59,9 +63,15 @@ public sealed class GunScript : Behaviour
         }
         if (isFiring)
         {
-            if (Time.GameTime >= nextTimeToFire)
+            // Scheduled in double-precision game time and from the previous shot, so held fire keeps its rate (or
+            // the frame rate, when that is lower) however long the game has run; float seconds lose whole frames.
+            double now = Time.GameTimeExact;
+            if (now + ShotSlack >= _nextShotExact)
             {
-                nextTimeToFire = Time.GameTime + 1f / fireRate;
+                double interval = 1.0 / fireRate;
+                // More than a frame late means the trigger was let go in between: start the count afresh.
+                _nextShotExact = now - _nextShotExact > Time.FrameTime + ShotSlack ? now + interval : _nextShotExact + interval;
+                nextTimeToFire = (float)_nextShotExact;
                 recoil?.Fire();
                 Shoot();
                 TriggerDownImg?.SetActive(true);

@@ -22,7 +22,8 @@ public sealed class PlayerHealth : Behaviour
 
     protected override void OnFrame()
     {
-        if (HealthText is not null) HealthText.Value = _label.For((long)MathF.Round(health, MidpointRounding.AwayFromZero));
+        // The value itself goes below 0 at the killing blow; the readout stops at 0%.
+        if (HealthText is not null) HealthText.Value = _label.For((long)MathF.Round(MathF.Max(health, 0f), MidpointRounding.AwayFromZero));
         if (HealthSlider is not null) HealthSlider.Value = health;
         if (health <= 25f) TakeDamageAnim?.SetActive(true);
         if (health >= 25f) TakeDamageAnim?.SetActive(false);

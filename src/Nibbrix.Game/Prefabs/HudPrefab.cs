@@ -3,6 +3,7 @@ using Nibbrix.Engine;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.Scenes;
 using Nibbrix.Game.State;
 using Nibbrix.Game.UI;
 using static Nibbrix.Game.UI.UiKit;
@@ -96,7 +97,7 @@ public static class HudPrefab
         }, "You took the Stone!  +1 stone");
         var winSound = levelUp.Add(new AudioSource { Clip = Sounds.CashRegister, Volume = 0.9f });
         // In the last level there is nothing to go on to yet: the button says so instead of doing nothing.
-        if (!scene.Runtime.Scenes.Exists(scene.Index + 1) && levelUp.FindDescendant("Box/Next Level") is { } next)
+        if (!GameScenes.IsLevel(scene.Runtime.Scenes.List, scene.Index + 1) && levelUp.FindDescendant("Box/Next Level") is { } next)
         {
             next.GetBehaviour<Button>()!.Interactable = false;
             if (next.FindChild("Text")?.GetBehaviour<Text>() is { } label) label.Value = "More Levels Soon";

@@ -25,19 +25,48 @@ public static class GameScenes
     /// <summary>Builds the scene list.</summary>
     public static SceneList Build()
     {
-        var list = new SceneList();
-        list.Add(MainMenu, MainMenuScene.Build);
-        list.Add(GunShop, GunShopScene.Build);
-        list.Add(LevelList, LevelListScene.Build);
+        var list = new SceneList { RuntimeCreated = Startup.OnRuntimeCreated };
+        list.Add(MainMenu, WithSoundSwitch(MainMenuScene.Build));
+        list.Add(GunShop, WithSoundSwitch(GunShopScene.Build));
+        list.Add(LevelList, WithSoundSwitch(LevelListScene.Build));
         var files = LevelFile.ShippedFiles();
-        for (int i = 0; i < files.Count; i++) list.Add($"Level {i + 1}", LevelScene.For(files[i]));
+        for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i])));
         AddDevelopment(list);
         return list;
     }
 
+    /// <summary>
+    /// Every scene carries the sound applier, so the volume follows the sound switch wherever the player goes
+    /// (a scene left while paused would otherwise stay silent).
+    /// </summary>
+    public static Action<Scene> WithSoundSwitch(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        scene.Create("MusicStatus").Add<Settings.MusicStatus>();
+    };
+
+    /// <summary>The scene name of level <paramref name="n"/> (from 1).</summary>
+    public static string LevelName(int n) => "Level " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// True when the scene at this index is a level. Levels stand at consecutive indices from
+    /// <see cref="FirstLevelIndex"/>; what follows the last one (the "Mini Game") is not a level.
+    /// </summary>
+    public static bool IsLevel(SceneList list, int index) =>
+        index >= FirstLevelIndex && index < list.Count && list.Ordered[index].Name == LevelName(index - FirstLevelIndex + 1);
+
+    /// <summary>How many levels the list holds.</summary>
+    public static int LevelCount(SceneList list)
+    {
+        int n = 0;
+        while (IsLevel(list, FirstLevelIndex + n)) n++;
+        return n;
+    }
+
     private static void AddDevelopment(SceneList list)
     {
-        list.AddDevelopment("Showcase", ShowcaseScene.Build);
-        list.AddDevelopment("Physics Demo", PhysicsDemoScene.Build);
+        list.AddDevelopment("Showcase", WithSoundSwitch(ShowcaseScene.Build));
+        list.AddDevelopment("Physics Demo", WithSoundSwitch(PhysicsDemoScene.Build));
+        foreach (int n in CrowdScene.Sizes) list.AddDevelopment(CrowdScene.NameFor(n), WithSoundSwitch(CrowdScene.For(n)));
     }
 }

@@ -15,10 +15,8 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         scene.Create("Main Camera");
-        scene.Create("ButtonHitSound").Add(new AudioSource { Clip = Sounds.Click, Volume = 0.7f });
-        var screen = scene.Create("Screen");
-        screen.Add<StopStartPause>();
-        var navigator = screen.Add<ScreenNavigator>();
+        SceneObject? main = null, modes = null;
+        var navigator = MenuScreen.Root(scene, _ => { });
         var canvas = UiKit.Canvas(scene, "Menu Canvas");
         BuildNight(canvas);
 
@@ -33,13 +31,25 @@ public static class MainMenuScene
         blurb.Wrap = true;
         blurb.Anchor = new Vector2(0.5f, 1f);
 
+        void ShowModes(bool on)
+        {
+            main!.SetActive(!on);
+            modes!.SetActive(on);
+        }
+
         var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 218), new Vector2(400, 290));
+        main = menu.Object;
         UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 82), new Vector2(330, 80),
-            () => navigator.Open(GameScenes.FirstLevelIndex), ButtonStyle.Primary, fontSize: 38f);
+            () => { navigator.Click(); ShowModes(true); }, ButtonStyle.Primary, fontSize: 38f);
         UiKit.Button(menu.Object, "Gun Shop", "Gun Shop", new Vector2(0, -10), new Vector2(330, 64),
             () => navigator.Open(GameScenes.GunShop), ButtonStyle.Good, fontSize: 28f);
         UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -92), new Vector2(330, 64),
             scene.Runtime.Quit, ButtonStyle.Secondary, fontSize: 28f);
+
+        modes = BuildModeMenu(canvas, navigator, () => { navigator.Click(); ShowModes(false); });
+        // Coming back from the level list lands on the mode menu the player left it from.
+        ShowModes(OpenOnModes);
+        OpenOnModes = false;
 
         var controls = UiKit.Label(canvas, "Controls", "W A S D move  ·  mouse looks  ·  click fires  ·  Esc pauses",
             new Vector2(24, 26), new Vector2(700, 30), 18f, UiKit.Palette.InkDim, TextAlignment.Left);
@@ -49,6 +59,50 @@ public static class MainMenuScene
             UiKit.Palette.InkDim, TextAlignment.Right);
         version.Pivot = new Vector2(1f, 0.5f);
         version.Anchor = new Vector2(1f, 0f);
+    }
+
+    /// <summary>Set by the level list's way back, so the main menu opens on the mode menu once.</summary>
+    internal static bool OpenOnModes;
+
+    /// <summary>
+    /// The mode menu: the mode panel ("Levels", "Challenges", back) and, while it is hidden, the challenges with the
+    /// mini game's entry and its lock. Esc closes the challenges first, then the mode menu.
+    /// </summary>
+    private static SceneObject BuildModeMenu(SceneObject canvas, ScreenNavigator navigator, Action close)
+    {
+        var root = UiKit.Place(canvas, "Mode Menu", new Vector2(400, 218));
+        var forMode = root.Add<ForMode>();
+
+        var challenges = UiKit.Panel(root, "Challenges", Vector2.Zero, new Vector2(400, 290)).Object;
+        UiKit.Label(challenges, "Heading", "Challenges", new Vector2(0, 112), new Vector2(360, 44), 32f, UiKit.Palette.Gold, bold: true);
+        UiKit.Label(challenges, "About", "Race the clock in the mini game: pay to enter, grab the cash, dodge the chasers.",
+            new Vector2(0, 62), new Vector2(350, 56), 18f, UiKit.Palette.InkDim).Wrap = true;
+        var entry = UiKit.Button(challenges, "Mini Game", "Mini Game: Coming Soon", new Vector2(0, -6), new Vector2(330, 64), null, ButtonStyle.Primary, 24f);
+        entry.Interactable = false;
+        var miniLock = UiKit.Place(challenges, "MiniLock", new Vector2(0, -6));
+        miniLock.Add<Image>(i =>
+        {
+            i.Size = new Vector2(330, 64);
+            i.Shape = ImageShape.RoundedRectangle;
+            i.CornerRadius = 18f;
+            i.Color = new Rgba(8, 10, 20, 215);
+        });
+        UiKit.Icon(miniLock, "Lock", UiIcon.Lock, new Vector2(-128, 0), 30, UiKit.Palette.Gold);
+        UiKit.Label(miniLock, "Text", "Unlocks at level 15", new Vector2(18, 0), new Vector2(260, 40), 22f, UiKit.Palette.Ink, bold: true);
+        UiKit.Button(challenges, "Back", "Back", new Vector2(0, -96), new Vector2(330, 56), forMode.BackToMode, ButtonStyle.Secondary, 24f);
+
+        var modPanel = UiKit.Panel(root, "Modes", Vector2.Zero, new Vector2(400, 290)).Object;
+        UiKit.Label(modPanel, "Heading", "Choose a Mode", new Vector2(0, 112), new Vector2(360, 44), 32f, UiKit.Palette.Gold, bold: true);
+        UiKit.Button(modPanel, "Levels", "Levels", new Vector2(0, 38), new Vector2(330, 72), () => navigator.Open(GameScenes.LevelList), ButtonStyle.Primary, 32f);
+        UiKit.Button(modPanel, "Challenges", "Challenges", new Vector2(0, -40), new Vector2(330, 60), forMode.SelectChallanges, ButtonStyle.Good, 26f);
+        UiKit.Button(modPanel, "Back", "Back", new Vector2(0, -108), new Vector2(330, 50), close, ButtonStyle.Secondary, 22f);
+        root.Add(new ActiveWhileOff { Watched = modPanel, Target = challenges });
+
+        forMode.ModPanel = modPanel;
+        forMode.miniLock = miniLock;
+        navigator.AddLayer(root, close);
+        navigator.AddLayer(challenges, forMode.BackToMode);
+        return root;
     }
 
     /// <summary>The backdrop: a night sky with stars, the Stone glowing over a city skyline.</summary>

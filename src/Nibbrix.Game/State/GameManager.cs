@@ -25,6 +25,12 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreated() => instance = this;
 
+    // A scene that is gone must not be reached through the shared handle.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart() => ButtonHit = ClickSound.Find(Scene);
 
     public void Restart()
@@ -81,8 +87,8 @@ public sealed class GameManager : Behaviour
         {
             if (operation.Failed)
             {
-                // No such scene: nothing will ever finish loading, so do not leave the player behind a loading screen.
-                Runtime.Log.Write($"cannot load scene index {target}: {operation.Error}");
+                // No such scene (the scene manager has logged it): nothing will ever finish loading, so do not leave
+                // the player behind a loading screen.
                 loadingScreen?.SetActive(false);
                 yield break;
             }

@@ -6,25 +6,29 @@ namespace Nibbrix.Desktop.Hosting;
 public sealed class HeadlessHost : IHost
 {
     /// <inheritdoc />
-    public int Run(CommandLine options, SceneList scenes, string startScene)
+    public int Run(CommandLine options, SceneList scenes, string startScene, Runs.RunControl run)
     {
         using var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,
-            DataDir = options.DataDir,
+            DataDir = run.DataDir,
+            Seed = run.Seed,
             Headless = true,
         });
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
-        runtime.Scenes.LoadNow(startScene);
+        run.Start(runtime);
         var stats = options.Bench ? new FrameStats() : null;
         int limit = options.Frames ?? int.MaxValue;
         for (int frame = 0; frame < limit && !runtime.QuitRequested; frame++)
         {
+            float dt = 1f / 60f;
+            if (!run.BeforeFrame(runtime, ref dt)) break;
             stats?.Begin();
-            runtime.Frame(1f / 60f);
+            runtime.Frame(dt);
             stats?.End();
+            if (run.AfterFrame(runtime)) break;
         }
         if (stats is not null) Console.WriteLine(stats.ToJson());
-        return 0;
+        return run.Finish(runtime, Console.Out);
     }
 }

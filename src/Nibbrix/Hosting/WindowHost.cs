@@ -13,7 +13,7 @@ namespace Nibbrix.Desktop.Hosting;
 public sealed class WindowHost : IHost
 {
     /// <inheritdoc />
-    public int Run(CommandLine options, SceneList scenes, string startScene)
+    public int Run(CommandLine options, SceneList scenes, string startScene, Runs.RunControl run)
     {
         // raylib has no headless backend and crashes the process without a display, so check first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -37,14 +37,15 @@ public sealed class WindowHost : IHost
         var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,
-            DataDir = options.DataDir,
+            DataDir = run.DataDir,
+            Seed = run.Seed,
             Renderer = renderer,
             AudioBackend = audio,
             Platform = new DesktopPlatform(),
         });
         try
         {
-            return Loop(options, startScene, input, audio, renderer, runtime, early);
+            return Loop(options, run, input, audio, renderer, runtime, early);
         }
         finally
         {
@@ -57,14 +58,14 @@ public sealed class WindowHost : IHost
         }
     }
 
-    private static int Loop(CommandLine options, string startScene, RaylibInputBackend input, RaylibAudioBackend? audio,
+    private static int Loop(CommandLine options, Runs.RunControl run, RaylibInputBackend input, RaylibAudioBackend? audio,
         RaylibRenderer renderer, Runtime runtime, List<string> early)
     {
         foreach (var line in early) runtime.Log.Write(line);
         if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
         renderer.PlayerFieldOfView = input.Options.FieldOfView;
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
-        runtime.Scenes.LoadNow(startScene);
+        run.Start(runtime);
 
         var stats = options.Bench ? new FrameStats() : null;
         int limit = options.Frames ?? int.MaxValue;
@@ -78,13 +79,29 @@ public sealed class WindowHost : IHost
             runtime.SetFocus(Raylib.IsWindowFocused());
 
             stats?.Begin();
-            input.Poll(runtime.Input);
-            runtime.Frame(Raylib.GetFrameTime());
+            // The automated player or a recording gives the input of its runs; the window's size is still the window's.
+            // Once such a run is over the window stays a moment on how it ended, with the devices' input.
+            float dt = Raylib.GetFrameTime();
+            if (run.ProvidesInput && !run.IsOver)
+            {
+                runtime.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (!run.BeforeFrame(runtime, ref dt)) break;
+            }
+            else
+            {
+                input.Poll(runtime.Input);
+                if (!run.IsOver) run.BeforeFrame(runtime, ref dt);
+            }
+            runtime.Frame(dt);
             stats?.End();
+            if (!run.IsOver && run.AfterFrame(runtime)) limit = Math.Min(limit, frame + EndLingerFrames);
         }
         if (stats is not null) Console.WriteLine(stats.ToJson(("draw_calls", renderer.LastDrawCalls)));
-        return 0;
+        return run.Finish(runtime, Console.Out);
     }
+
+    /// <summary>Frames the window keeps showing the end of an automated or replayed run (about two seconds).</summary>
+    private const int EndLingerFrames = 120;
 
     private static string ScreenshotPath(string dataDir)
     {

@@ -25,17 +25,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly EngineMaterial _plain = new(Rgba.White) { Name = "plain" };
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(64);
-    private readonly List<(MeshRenderer Renderer, float Distance)> _textured = new(64);
+    private readonly InstanceBatch _plainBatch = new();
+    private readonly InstanceBatch _texturedBatch = new();
+    private readonly InstanceBatch _shadowBatch = new();
     private readonly SurfaceProgram _plainProgram;
     private readonly SurfaceProgram _texturedProgram;
+    private readonly SurfaceProgram _plainInstanced;
+    private readonly SurfaceProgram _texturedInstanced;
+    private readonly int _depthInstanceLocation;
+    private readonly int _depthMvp;
     private readonly Shader _depth;
     private readonly Shader _sky;
     private RlMaterial _material;
-    private RlMaterial _depthMaterial;
     private RenderTexture2D _shadowMap;
     private RenderTexture2D _scene;
-    private long _frame;
-    private bool _shadowValid;
     private bool _disposed;
     private Texture2D _white;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
@@ -50,9 +53,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _plainProgram = new SurfaceProgram(textured: false);
         _texturedProgram = new SurfaceProgram(textured: true);
+        _plainInstanced = new SurfaceProgram(textured: false, instanced: true);
+        _texturedInstanced = new SurfaceProgram(textured: true, instanced: true);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanceLocation = Raylib.GetShaderLocationAttrib(_depth, "instanceTransform");
+        _depthMvp = Raylib.GetShaderLocation(_depth, "mvp");
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!_plainProgram.Valid || !_texturedProgram.Valid || !Raylib.IsShaderValid(_sky))
+        if (!_plainProgram.Valid || !_texturedProgram.Valid || !_plainInstanced.Valid || !_texturedInstanced.Valid || !Raylib.IsShaderValid(_sky))
             Console.Error.WriteLine("renderer: a shader did not compile; drawing falls back to raylib's default shader");
 
         _locSkyTop = Raylib.GetShaderLocation(_sky, "skyTop");
@@ -63,8 +70,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _locSunOn = Raylib.GetShaderLocation(_sky, "sunOn");
 
         _material = Raylib.LoadMaterialDefault();
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skyDome = Raylib.GenMeshSphere(1f, 12, 16);
@@ -100,15 +105,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         float aspect = width / (float)height;
 
-        _frame++;
-        bool shadows = ShadowsEnabled && camera is not null && light is { Shadows: true };
-        // The shadow map is redrawn every other frame: at 60 frames a second the lag does not show, the saving does.
-        if (shadows && (!_shadowValid || (_frame & 1) == 0))
-        {
-            calls += RenderShadowMap(world, camera!, light!);
-            _shadowValid = true;
-        }
-        if (!shadows) _shadowValid = false;
+        bool shadows = ShadowsEnabled && camera is not null && light is { Shadows: true } && _depthInstanceLocation >= 0;
+        // Every frame, so frames cost the same; instancing keeps the pass to a call per kind of caster.
+        if (shadows) calls += RenderShadowMap(world, camera!, light!);
 
         // The 3D view goes to a plain offscreen target and is copied to the window in one quad: the window's
         // multisampled framebuffer would make every 3D pixel four times as dear on a software rasterizer.
@@ -157,7 +156,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var frustum = new Frustum(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad,
             MathF.Max(aspect, 1e-3f), MathF.Max(camera.Near, 1e-4f), MathF.Max(camera.Far, camera.Near + 1e-3f)));
         _transparent.Clear();
-        _textured.Clear();
+        _plainBatch.Begin();
+        _texturedBatch.Begin();
         int visible = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -176,21 +176,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
                 continue;
             }
-            if (material.Texture is not null)
-            {
-                _textured.Add((r, 0f));
-                continue;
-            }
-            DrawMesh(mesh, material, matrix, runtime.Clock.GameTime);
-            calls++;
+            (material.Texture is null ? _plainBatch : _texturedBatch).Add(mesh, material, matrix);
         }
         // Textured surfaces after the plain ones, so each program is switched to once.
-        for (int i = 0; i < _textured.Count; i++)
-        {
-            var r = _textured[i].Renderer;
-            DrawMesh(r.Mesh!, r.Material!, r.Transform.WorldMatrix, runtime.Clock.GameTime);
-            calls++;
-        }
+        calls += DrawBatch(_plainBatch, _plainInstanced, runtime.Clock.GameTime);
+        calls += DrawBatch(_texturedBatch, _texturedInstanced, runtime.Clock.GameTime);
 
         // The sky after the opaque surfaces, so only the pixels they left uncovered are shaded.
         calls += DrawSky(camera, atmosphere, light, eye);
@@ -226,17 +216,49 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return calls;
     }
 
-    private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, float time)
+    /// <summary>Draws every group of a batch with one instanced call each; returns the calls made.</summary>
+    private int DrawBatch(InstanceBatch batch, SurfaceProgram program, float time)
     {
-        var gpu = _gpu.Get(mesh);
-        var program = material.Texture is null ? _plainProgram : _texturedProgram;
+        var groups = batch.Groups;
+        if (groups.Count == 0) return 0;
+        batch.Upload();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.EnableShader(program.Shader.Id);
+        program.SetCamera(view, projection);
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            var material = g.Material;
+            SetMaterial(program, material, time);
+            var color = material.Color.WithAlpha(255);
+            program.SetColorAndTexture(new Vector4(color.R, color.G, color.B, color.A) / 255f,
+                material.Texture is { } tex ? _gpu.Get(tex).Id : _white.Id);
+            var gpu = _gpu.Get(g.Mesh);
+            if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            InstanceBatch.Draw(g, gpu, batch.Buffer, program.InstanceLocation);
+            if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return groups.Count;
+    }
+
+    private static void SetMaterial(SurfaceProgram program, EngineMaterial material, float time)
+    {
         float pulse = material.Pulse == 0f ? 1f : 1f + material.Pulse * MathF.Sin(time * 3f);
         program.SetMaterial(ToVector(material.Emissive) * pulse,
             new Vector4(Math.Clamp(material.Specular, 0f, 1f), material.Unlit ? 1f : 0f, material.TextureScale.X, material.TextureScale.Y),
             material.Waves is { } w ? new Vector4(w.Amplitude, MathF.Tau / MathF.Max(0.01f, w.Wavelength), w.Speed, 1f) : Vector4.Zero);
+    }
 
+    /// <summary>Draws one see-through surface with raylib's DrawMesh; these go one by one, far to near.</summary>
+    private void DrawMesh(EngineMesh mesh, EngineMaterial material, Matrix4x4 world, float time)
+    {
+        var gpu = _gpu.Get(mesh);
+        var program = material.Texture is null ? _plainProgram : _texturedProgram;
+        SetMaterial(program, material, time);
         var color = material.Color;
-        if (!material.Transparent) color = color.WithAlpha(255);
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } tex ? _gpu.Get(tex) : _white;
@@ -264,6 +286,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         frame.AmbientGround = Vector3.Lerp(frame.AmbientSky, ToVector(atmosphere.SkyGround), 0.5f) * 0.75f;
         _plainProgram.SetFrame(in frame, _shadowMap.Depth.Id);
         _texturedProgram.SetFrame(in frame, _shadowMap.Depth.Id);
+        _plainInstanced.SetFrame(in frame, _shadowMap.Depth.Id);
+        _texturedInstanced.SetFrame(in frame, _shadowMap.Depth.Id);
     }
 
     private int DrawSky(EngineCamera camera, SceneAtmosphere atmosphere, DirectionalLight? light, Vector3 eye)
@@ -306,8 +330,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
-        int calls = 0;
-        float reach = ShadowExtent * 0.75f;
+        _lightViewProj = Raymath.MatrixMultiply(view, proj);
+        float half = ShadowExtent * 0.5f;
+        var mapCenter = Vector3.Transform(center, lightView);
+        _shadowBatch.Begin();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -318,16 +344,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var bounds = mesh.Bounds.Transformed(matrix);
             // Shadows of things smaller than a hand are a few texels: not worth a draw call.
             if (bounds.Extents.LengthSquared() < MinShadowCasterRadius * MinShadowCasterRadius) continue;
-            var offset = bounds.Center - center;
-            offset -= Vector3.Dot(offset, dir) * dir; // only the distance across the light counts
-            if (offset.Length() > reach + bounds.Extents.Length()) continue;
-            Raylib.DrawMesh(_gpu.Get(mesh), _depthMaterial, Matrix4x4.Transpose(matrix));
-            calls++;
+            // Outside the map's square across the light it casts nothing that is drawn; depth along the light is
+            // not culled, as a caster above the map's volume still shades what lies in it.
+            var across = Vector3.Transform(bounds.Center, lightView) - mapCenter;
+            float radius = bounds.Extents.Length();
+            if (MathF.Abs(across.X) > half + radius || MathF.Abs(across.Y) > half + radius) continue;
+            _shadowBatch.Add(mesh, _plain, matrix); // depth only: one group per mesh, whatever its material
+
+        }
+        var groups = _shadowBatch.Groups;
+        if (groups.Count > 0)
+        {
+            _shadowBatch.Upload();
+            Rlgl.EnableShader(_depth.Id);
+            Raylib.SetShaderValueMatrix(_depth, _depthMvp, _lightViewProj);
+            for (int i = 0; i < groups.Count; i++)
+                InstanceBatch.Draw(groups[i], _gpu.Get(groups[i].Mesh), _shadowBatch.Buffer, _depthInstanceLocation);
+            Rlgl.DisableShader();
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        _lightViewProj = Raymath.MatrixMultiply(view, proj);
-        return calls;
+        return groups.Count;
     }
 
     private void EnsureSceneTarget(int width, int height)
@@ -396,6 +433,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         _plainProgram.Dispose();
         _texturedProgram.Dispose();
+        _plainInstanced.Dispose();
+        _texturedInstanced.Dispose();
+        _plainBatch.Dispose();
+        _texturedBatch.Dispose();
+        _shadowBatch.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadMesh(_skyDome);

@@ -6,9 +6,12 @@ internal static class Shaders
     // Lighting, fog and highlights are worked out per vertex: on a software rasterizer every fragment-shader
     // instruction is paid for each pixel, and low-poly surfaces lose nothing by it. Only the texture and the
     // shadow are looked up per pixel.
-    public const string SurfaceVertex = """
+    private const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;   // the world matrix, one per instance
+        #endif
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -35,8 +38,16 @@ internal static class Shaders
         out vec4 fragDirect;         // colour × sunlight + highlight, and the fog amount
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // For rotation × scale the inverse transpose is the matrix over each axis' squared scale.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-12));
+            vec3 n = normalize(m * (vertexNormal / s2));
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+        #endif
             if (waves.w > 0.5)
             {
                 // The same two crossing sine trains as WaveSettings.HeightAt.
@@ -76,9 +87,15 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The surface vertex shader; with <paramref name="instanced"/> it takes the world matrix per instance.</summary>
+    public static string SurfaceVertexFor(bool instanced) => Define(SurfaceVertex, instanced ? "INSTANCED" : null);
+
+    private static string Define(string source, string? symbol) =>
+        symbol is null ? source : source.Replace("#version 330\n", "#version 330\n#define " + symbol + "\n", StringComparison.Ordinal);
+
     /// <summary>The surface fragment shader; with <paramref name="textured"/> it samples the material's texture.</summary>
     public static string SurfaceFragmentFor(bool textured) =>
-        SurfaceFragment.Replace("#version 330\n", textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n", StringComparison.Ordinal);
+        Define(SurfaceFragment, textured ? "TEXTURED" : null);
 
     // A texture lookup is the dearest step per pixel on a software rasterizer, so untextured surfaces get a
     // variant without it.
@@ -116,11 +133,14 @@ internal static class Shaders
         }
         """;
 
+    // Shadow casters are always drawn instanced: mvp is the light's view and projection alone. The instance matrix
+    // sits above raylib's fixed attribute slots (0–7), which a mesh's vertex array keeps switched on for its own data.
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string DepthFragment = """

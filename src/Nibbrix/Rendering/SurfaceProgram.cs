@@ -19,20 +19,24 @@ internal struct FrameLighting
     public Matrix4x4 LightViewProj;
 }
 
-/// <summary>One compiled variant of the surface shader with its uniform locations; sends a uniform only when it changed.</summary>
+/// <summary>
+/// One compiled variant of the surface shader (textured or not, instanced or not) with its uniform locations; sends
+/// a uniform only when it changed.
+/// </summary>
 internal sealed unsafe class SurfaceProgram : IDisposable
 {
     public const int ShadowSlot = 10;
 
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _viewPos, _emissive, _surface,
-        _waves, _time, _lightViewProj, _shadowMap, _shadowParams;
+        _waves, _time, _lightViewProj, _shadowMap, _shadowParams, _colDiffuse, _texture0, _matView, _matProjection;
     private Vector3 _lastEmissive = new(-1);
     private Vector4 _lastSurface = new(-1);
     private Vector4 _lastWaves = new(-1);
 
-    public SurfaceProgram(bool textured)
+    public SurfaceProgram(bool textured, bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragmentFor(textured));
+        Shader = Raylib.LoadShaderFromMemory(Shaders.SurfaceVertexFor(instanced), Shaders.SurfaceFragmentFor(textured));
+        InstanceLocation = instanced ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         Shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(Shader, "matView");
@@ -51,7 +55,14 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         _lightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
         _shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
         _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        _colDiffuse = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        _texture0 = Raylib.GetShaderLocation(Shader, "texture0");
+        _matView = Shader.Locs[(int)ShaderLocationIndex.MatrixView];
+        _matProjection = Shader.Locs[(int)ShaderLocationIndex.MatrixProjection];
     }
+
+    /// <summary>The attribute location of the per-instance world matrix; -1 for a variant that is not instanced.</summary>
+    public int InstanceLocation { get; }
 
     public Shader Shader { get; }
 
@@ -95,6 +106,24 @@ internal sealed unsafe class SurfaceProgram : IDisposable
             _lastWaves = waves;
             Raylib.SetShaderValue(Shader, _waves, waves, ShaderUniformDataType.Vec4);
         }
+    }
+
+    /// <summary>For instanced draws, which bypass raylib's DrawMesh: the camera, as raylib's matrices.</summary>
+    public void SetCamera(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _matView, view);
+        Raylib.SetShaderValueMatrix(Shader, _matProjection, projection);
+    }
+
+    /// <summary>For instanced draws: the material's colour (0–1) and texture, bound to slot 0.</summary>
+    public void SetColorAndTexture(Vector4 color, uint texture)
+    {
+        Raylib.SetShaderValue(Shader, _colDiffuse, color, ShaderUniformDataType.Vec4);
+        if (_texture0 < 0) return;
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(_texture0, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.Physics;
+using Nibbrix.Engine.Tests.Physics;
 
 namespace Nibbrix.Engine.Tests.Core;
 
@@ -157,6 +160,88 @@ public sealed class LifecycleTests
         Assert.True(local.IsDestroyed);
         Assert.NotNull(h.Scene.Find("keeper"));
         Assert.NotNull(h.Scene.Find("other"));
+    }
+
+    [Fact]
+    public void A_survivor_chosen_during_the_frame_moves_at_its_end_and_keeps_colliding_in_the_next_scene()
+    {
+        var journal = new List<string>();
+        var list = new SceneList();
+        list.Add("first", s =>
+        {
+            PhysicsTestKit.Floor(s);
+            s.Create("before").Add<Recorder>(r => { r.Journal = journal; r.Id = "before"; });
+            var crate = PhysicsTestKit.Box(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One, BodyKind.Dynamic);
+            crate.Add<Recorder>(r =>
+            {
+                r.Journal = journal;
+                r.Id = "crate";
+                r.OnFrameDo = self => { if (self.Time.FrameCount == 3) self.Object.SurviveSceneLoads(); };
+            });
+            s.Create("after").Add<Recorder>(r => { r.Journal = journal; r.Id = "after"; });
+        });
+        // The second floor lies lower: the crate must fall onto it and stop there.
+        list.Add("second", s => PhysicsTestKit.Box(s, "Floor", new Vector3(0, -3.5f, 0), new Vector3(40, 1, 40)));
+        using var h = new Harness(list);
+        h.Load("first");
+        h.Step(2);
+        journal.Clear();
+        h.Step(1);
+        Assert.Equal(["before.physics", "crate.physics", "after.physics", "before.frame", "crate.frame", "after.frame",
+            "before.late", "crate.late", "after.late", "before.gui", "crate.gui", "after.gui"], journal);
+        var crate = h.Find("crate");
+        Assert.Same(h.Runtime.Scenes.Persistent, crate.Scene);
+
+        h.Runtime.Scenes.Load("second");
+        h.Step(1);
+        Assert.Equal("second", h.Scene.Name);
+        h.StepSeconds(2f);
+        var body = crate.GetBehaviour<RigidBody>()!;
+        PhysicsTestKit.AssertNear(new Vector3(0, -2.5f, 0), crate.Transform.Position, 0.05f, "the crate on the new floor");
+        Assert.True(h.Scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Same(crate, hit.Collider.Object);
+        Assert.Same(h.Scene.Physics, h.Runtime.Scenes.Persistent.Physics);
+        Assert.True(body.IsSleeping || body.Velocity.Length() < 0.05f);
+        journal.Clear();
+        h.Step(1);
+        Assert.Contains("crate.frame", journal);
+    }
+
+    [Fact]
+    public void A_load_that_another_request_replaces_ends_as_failed_with_the_reason()
+    {
+        var list = new SceneList();
+        list.Add("a", _ => { });
+        list.Add("b", _ => { });
+        list.Add("c", _ => { });
+        using var h = new Harness(list);
+        h.Load("a");
+        var first = h.Runtime.Scenes.LoadAsync("b");
+        h.Step(1);
+        Assert.False(first.IsDone);
+        Assert.True(h.Runtime.Scenes.Load("c"));
+        Assert.True(first.IsDone);
+        Assert.True(first.Failed);
+        Assert.Equal("superseded by the load of \"c\"", first.Error);
+        Assert.Single(h.LogLines, l => l.Contains("superseded", StringComparison.Ordinal));
+        h.Step(1);
+        Assert.Equal("c", h.Scene.Name);
+    }
+
+    [Fact]
+    public void Parenting_across_scenes_is_refused_with_a_log_line()
+    {
+        var list = new SceneList();
+        list.Add("a", s => s.Create("keeper").SurviveSceneLoads());
+        using var h = new Harness(list);
+        h.Load("a");
+        h.Step(1);
+        var keeper = h.Find("keeper");
+        var local = h.Scene.Create("local");
+        local.SetParent(keeper);
+        Assert.Null(local.Parent);
+        Assert.Empty(keeper.Children);
+        Assert.Contains(h.LogLines, l => l.Contains("\"/local\" cannot move under \"/keeper\"", StringComparison.Ordinal));
     }
 
     [Fact]

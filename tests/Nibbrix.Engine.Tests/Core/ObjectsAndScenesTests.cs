@@ -55,6 +55,58 @@ public sealed class ObjectsAndScenesTests
         Assert.Same(copy, h.Scene.FindWithTag("enemy"));
     }
 
+    private sealed class Holder : Behaviour
+    {
+        public readonly List<int> Scores = new();
+        public readonly Dictionary<string, int> Counts = new(StringComparer.OrdinalIgnoreCase);
+        public readonly HashSet<string> Seen = new();
+        public readonly Stack<int> Undo = new();
+        public readonly List<SceneObject> Parts = new();
+        public readonly int[] Slots = new int[2];
+    }
+
+    [Fact]
+    public void A_copy_owns_its_collections_readonly_ones_included_with_the_originals_contents()
+    {
+        using var h = new Harness();
+        SceneObject template = null!;
+        h.Build(s =>
+        {
+            template = s.CreateTemplate("Bag");
+            var part = s.Create("Part", template);
+            var hd = template.Add<Holder>();
+            hd.Scores.Add(3);
+            hd.Counts["Gold"] = 2;
+            hd.Seen.Add("a");
+            hd.Undo.Push(1);
+            hd.Undo.Push(2);
+            hd.Parts.Add(part);
+            hd.Slots[0] = 9;
+        });
+        var original = template.GetBehaviour<Holder>()!;
+        var copy = h.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var c = copy.GetBehaviour<Holder>()!;
+
+        Assert.Equal([3], c.Scores);
+        Assert.Equal(2, c.Counts["GOLD"]); // the comparer comes along
+        Assert.Contains("a", c.Seen);
+        Assert.Equal([2, 1], c.Undo); // top first, as in the original
+        Assert.Same(copy.FindChild("Part"), c.Parts[0]);
+        Assert.Equal(9, c.Slots[0]);
+
+        c.Scores.Add(4);
+        c.Counts["Gold"] = 5;
+        c.Seen.Add("b");
+        c.Undo.Pop();
+        c.Slots[0] = 1;
+        Assert.Equal([3], original.Scores);
+        Assert.Equal(2, original.Counts["Gold"]);
+        Assert.DoesNotContain("b", original.Seen);
+        Assert.Equal(2, original.Undo.Count);
+        Assert.Equal(9, original.Slots[0]);
+        Assert.Same(template.FindChild("Part"), original.Parts[0]);
+    }
+
     [Fact]
     public void Copies_of_a_copy_and_of_live_objects_are_named_after_their_original()
     {

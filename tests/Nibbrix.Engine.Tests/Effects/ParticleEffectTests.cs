@@ -33,6 +33,27 @@ public sealed class ParticleEffectTests
         Assert.True(most > 0, "the effect never emitted");
     }
 
+    [Theory]
+    [InlineData(7, 7, true)]
+    [InlineData(7, 8, false)]
+    public void Particles_follow_the_runtime_seed_alone(int seedA, int seedB, bool same)
+    {
+        // Two runtimes in one process: effects made earlier elsewhere must not shift what this one draws.
+        Vector3[] Burst(int seed)
+        {
+            using var h = new Harness(seed: seed);
+            ParticleEffect fx = null!;
+            h.Build(scene => fx = scene.Create("Effect").Add(new ParticleEffect { Settings = ParticlePresets.ImpactSparks }));
+            h.Step(5);
+            return fx.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        var a = Burst(seedA);
+        var b = Burst(seedB);
+        Assert.NotEmpty(a);
+        Assert.Equal(same, a.SequenceEqual(b));
+    }
+
     [Fact]
     public void A_burst_flies_fades_and_ends_and_a_placed_copy_removes_itself()
     {

@@ -15,6 +15,46 @@ public sealed class AgentTests
         Box(s, "Wall", new Vector3(0f, 1f, 0f), new Vector3(16f, 2f, 0.4f));
     }
 
+    /// <summary>Notes where an agent stands when its late-frame callback runs.</summary>
+    private sealed class LateWatcher : Behaviour
+    {
+        public NavAgent Agent = null!;
+        public Vector3 Seen;
+
+        protected internal override void OnLateFrame() => Seen = Agent.Transform.Position;
+    }
+
+    [Fact]
+    public void A_loaded_scene_is_baked_and_every_late_callback_sees_the_agents_where_the_frame_leaves_them()
+    {
+        using var h = new Harness();
+        LateWatcher before = null!, after = null!;
+        NavAgent agent = null!;
+        h.Build(s =>
+        {
+            WallLevel(s);
+            // One watcher comes before the agent in the frame's order, one after it.
+            before = s.Create("Before").Add<LateWatcher>();
+            var o = s.Create("Walker");
+            o.Transform.LocalPosition = new Vector3(0f, 0f, -6f);
+            agent = o.Add<NavAgent>();
+            after = s.Create("After").Add<LateWatcher>();
+            before.Agent = after.Agent = agent;
+        });
+        Assert.True(h.Scene.Navigation.IsBaked, "the scene should be baked when its load ends");
+        Assert.Equal(1, h.Scene.Navigation.BakeCount);
+
+        agent.SetDestination(new Vector3(0f, 0f, 6f));
+        for (int i = 0; i < 30; i++)
+        {
+            h.Step();
+            Assert.Equal(agent.Transform.Position, before.Seen);
+            Assert.Equal(agent.Transform.Position, after.Seen);
+        }
+        Assert.True(agent.Transform.Position.Z > -6f + 0.1f || MathF.Abs(agent.Transform.Position.X) > 0.1f, "the agent should be on its way");
+        Assert.Equal(1, h.Scene.Navigation.BakeCount);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1.5f)]

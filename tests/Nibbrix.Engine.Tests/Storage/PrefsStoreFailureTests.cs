@@ -48,7 +48,10 @@ public sealed class PrefsStoreFailureTests
         });
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "random bytes", "text", "header then junk", "page overwritten", "foreign table" };
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "random bytes", "text", "header then junk", "page overwritten", "foreign table", "prefs without a unique key", "prefs with real values",
+    };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -69,8 +72,8 @@ public sealed class PrefsStoreFailureTests
         Assert.True(File.Exists(kept));
         Assert.Equal(original, File.ReadAllBytes(kept));
         var line = Assert.Single(log.Lines);
-        Assert.Contains("damaged", line);
-        Assert.Contains("prefs.db.damaged-1", line);
+        Assert.StartsWith($"store: {folder.DbPath} is damaged (", line);
+        Assert.EndsWith("; starting an empty store; the old file is kept as prefs.db.damaged-1", line);
 
         var again = StoreFolder.NewLog();
         using (var store = folder.Open(again)) Assert.Equal(77, store.GetInt("MoneyAmount"));
@@ -122,7 +125,8 @@ public sealed class PrefsStoreFailureTests
             Assert.Equal(-1, store.GetInt("MoneyAmount", -1));
         }
         var line = Assert.Single(log.Lines);
-        Assert.Contains("memory", line);
+        Assert.StartsWith("store: cannot ", line);
+        Assert.EndsWith("; saved values are kept in memory for this run", line);
     }
 
     [Fact]
@@ -149,7 +153,8 @@ public sealed class PrefsStoreFailureTests
             store.WaitForWriter();
             Assert.Equal(240, store.GetInt("MoneyAmount"));
             Assert.True(log.Lines.Count == 1, string.Join("\n", log.Lines));
-            Assert.Contains("cannot write", log.Lines[0]);
+            Assert.StartsWith($"store: cannot write {folder.DbPath} (", log.Lines[0]);
+            Assert.EndsWith("; changes are kept in memory and tried again with every save", log.Lines[0]);
             using (var meanwhile = folder.Open())
             {
                 Assert.Equal(5, meanwhile.GetInt("levelAt"));
@@ -170,7 +175,7 @@ public sealed class PrefsStoreFailureTests
             store.SetFloat("GunsX", 1.25f);
         }
         Assert.Equal(2, log.Lines.Count);
-        Assert.Contains("written again", log.Lines[1]);
+        Assert.Equal($"store: {folder.DbPath} can be written again; every change kept in memory is saved", log.Lines[1]);
         folder.Reopen(store =>
         {
             Assert.Equal(3, store.GetInt("MoneyAmount"));
@@ -241,7 +246,9 @@ public sealed class PrefsStoreFailureTests
             }
             Assert.Equal(186, store.GetInt("levelAt"));
         }
-        Assert.Contains("memory", Assert.Single(log.Lines));
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith($"store: cannot write {folder.DbPath} (", line);
+        Assert.EndsWith("; starting from the 2 value(s) it holds; saved values are kept in memory for this run; the file is left as it is", line);
         readOnly.Dispose();
         folder.Reopen(store => Assert.Equal(6, store.GetInt("levelAt", 3)));
     }
@@ -312,6 +319,120 @@ public sealed class PrefsStoreFailureTests
         }
     }
 
+    [Fact]
+    public void A_damaged_file_is_set_aside_together_with_its_WAL_both_exactly_as_they_were_found()
+    {
+        using var folder = new StoreFolder();
+        using var source = new StoreFolder();
+        // A store whose newest save is still in the WAL, copied while open: the files as a killed process leaves them.
+        using (var c = new SqliteConnection($"Data Source={source.DbPath};Pooling=False"))
+        {
+            c.Open();
+            Execute(c, "PRAGMA journal_mode=WAL; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
+            for (int i = 0; i < 400; i++) Execute(c, $"INSERT INTO prefs VALUES ('key{i}', 'int', {i});");
+            Execute(c, "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA wal_autocheckpoint = 0; UPDATE prefs SET value = 7000 WHERE key = 'key0';");
+            File.Copy(source.DbPath, folder.DbPath);
+            File.Copy(source.DbPath + "-wal", folder.DbPath + "-wal");
+        }
+        var file = File.ReadAllBytes(folder.DbPath);
+        Assert.True(file.Length > 3 * 4096);
+        for (int i = 4096; i < file.Length; i++) file[i] = 0xA5;
+        File.WriteAllBytes(folder.DbPath, file);
+        byte[] wal = File.ReadAllBytes(folder.DbPath + "-wal");
+        Assert.NotEmpty(wal);
+
+        var log = StoreFolder.NewLog();
+        using (var store = folder.Open(log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(-1, store.GetInt("key0", -1));
+        }
+        string kept = folder.DbPath + ".damaged-1";
+        Assert.Equal(file, File.ReadAllBytes(kept));
+        Assert.Equal(wal, File.ReadAllBytes(kept + "-wal"));
+        Assert.EndsWith("the old file is kept as prefs.db.damaged-1", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void The_WAL_is_emptied_after_every_save_so_it_never_takes_the_room_of_more_than_one_save()
+    {
+        using var folder = new StoreFolder();
+        using var store = folder.Open();
+        long largest = 0;
+        for (int save = 1; save <= 300; save++)
+        {
+            for (int k = 0; k < 20; k++) store.SetInt($"Key{k}", save);
+            store.SetInt($"New{save}", save);
+            store.Flush();
+            store.WaitForWriter();
+            var wal = new FileInfo(folder.DbPath + "-wal");
+            if (wal.Exists) largest = Math.Max(largest, wal.Length);
+        }
+        // SQLite's own schedule would let it grow to 1000 pages (4 MB) before reusing it.
+        Assert.InRange(largest, 0, 8 * 4096);
+    }
+
+    [SmallDiskFact]
+    public void On_a_1_MB_disk_saving_goes_on_through_a_long_session_and_comes_back_after_the_disk_was_full()
+    {
+        using var disk = SmallDisk.Mount("1m");
+        var log = StoreFolder.NewLog();
+        string db = Path.Combine(disk.Path, PrefsDatabase.FileName);
+        int money = 0;
+        double time = 0;
+        using (var store = new PrefsStore(disk.Path, log, null))
+        {
+            void Play(int frames)
+            {
+                for (int f = 0; f < frames; f++)
+                {
+                    money++;
+                    store.SetInt("MoneyAmount", money);
+                    store.SetInt("StonesAmount", money / 7);
+                    store.SetInt("BombAmount", money % 5);
+                    for (int k = 0; k < 30; k++) store.SetFloat($"Pos{k}", money + k);
+                    time += 1.0 / 60.0;
+                    store.Tick(time);
+                }
+                store.WaitForWriter();
+            }
+
+            // Ten minutes of play: about 600 saves.
+            Play(60 * 600);
+            Assert.Empty(log.Lines);
+            using (var meanwhile = new PrefsStore(disk.Path, StoreFolder.NewLog()))
+                Assert.InRange(meanwhile.GetInt("MoneyAmount"), money - 120, money);
+
+            disk.Fill();
+            Play(300);
+            Assert.StartsWith($"store: cannot write {db} (", Assert.Single(log.Lines));
+
+            disk.Free();
+            Play(120);
+            Assert.Equal(2, log.Lines.Count);
+            Assert.StartsWith($"store: {db} can be written again", log.Lines[1]);
+            Play(1);
+        }
+        using var reopened = new PrefsStore(disk.Path, StoreFolder.NewLog());
+        Assert.Equal(money, reopened.GetInt("MoneyAmount"));
+        Assert.Equal(money / 7, reopened.GetInt("StonesAmount"));
+        Assert.Equal(money + 29f, reopened.GetFloat("Pos29"));
+    }
+
+    private static void Execute(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        Execute(c, sql);
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
     private static string MakeFile(string path, string then)
     {
         File.WriteAllText(path, "a file where a directory should be");
@@ -351,13 +472,14 @@ public sealed class PrefsStoreFailureTests
                 File.WriteAllBytes(folder.DbPath, file);
                 break;
             case "foreign table":
-                using (var c = new SqliteConnection($"Data Source={folder.DbPath};Pooling=False"))
-                {
-                    c.Open();
-                    using var cmd = c.CreateCommand();
-                    cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('key0', x'00');";
-                    cmd.ExecuteNonQuery();
-                }
+                Execute(folder.DbPath, "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('key0', x'00');");
+                break;
+            case "prefs without a unique key":
+                // Readable, but no save could ever be written into it.
+                Execute(folder.DbPath, "CREATE TABLE prefs (key TEXT, kind TEXT, value INTEGER); INSERT INTO prefs VALUES ('key0', 'int', 5);");
+                break;
+            case "prefs with real values":
+                Execute(folder.DbPath, "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind TEXT, value REAL); INSERT INTO prefs VALUES ('key0', 'int', 5);");
                 break;
         }
         return File.ReadAllBytes(folder.DbPath);

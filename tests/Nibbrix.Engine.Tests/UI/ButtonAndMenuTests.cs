@@ -48,7 +48,7 @@ public sealed class ButtonAndMenuTests
     private static int Brightness(Rgba c) => c.R + c.G + c.B;
 
     [Fact]
-    public void The_main_menus_play_button_opens_level_one_and_quit_asks_the_application_to_close()
+    public void The_main_menus_play_button_leads_through_the_mode_menu_to_the_level_list_and_quit_asks_the_application_to_close()
     {
         using var h = new Harness(GameScenes.Build());
         h.Load(GameScenes.MainMenu);
@@ -57,7 +57,11 @@ public sealed class ButtonAndMenuTests
         h.Click(h.Find("Quit"));
         Assert.True(h.Runtime.QuitRequested);
 
+        // Play never drops the player straight into a level (after a win that would be a replay without its Stone).
         h.Click(h.Find("Play"));
-        Assert.Equal(("Level 1", GameScenes.FirstLevelIndex), (h.Scene.Name, h.Scene.Index));
+        Assert.Equal(GameScenes.MainMenu, h.Scene.Name);
+        Assert.True(h.Find("Modes").ActiveInHierarchy);
+        h.Click(h.Find("Levels"));
+        Assert.Equal(GameScenes.LevelList, h.Scene.Name);
     }
 }

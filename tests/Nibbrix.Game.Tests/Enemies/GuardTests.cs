@@ -89,6 +89,22 @@ public sealed class GuardTests
     }
 
     [Fact]
+    public void A_guard_shot_down_while_attacking_stops_its_rattle_in_the_same_frame()
+    {
+        var a = Make(1.5f);
+        using var _ = a.H;
+        a.H.Step(2);
+        Assert.True(a.AttackSound.ActiveSelf);
+        // The shot lands before the guard's own frame step (a gun placed earlier in the scene, or a click).
+        a.Guard.GetBehaviour<Target>()!.TakeDamage(1000f);
+        a.H.Step(1);
+        Assert.False(a.AttackSound.ActiveSelf);
+        Assert.False(a.Guard.IsDestroyed); // it falls and lies a while
+        a.H.Step(30);
+        Assert.False(a.AttackSound.ActiveSelf);
+    }
+
+    [Fact]
     public void In_a_completed_level_the_chase_is_idle_but_the_attack_still_acts()
     {
         var a = Make(1.5f, sceneIndex: 3, levelAt: 4);

@@ -183,10 +183,11 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_level_with_a_level_after_it_offers_the_next_one()
+    public void Only_a_level_with_a_level_after_it_offers_the_next_one_and_the_mini_game_after_the_last_is_no_level()
     {
         var list = GameScenes.Build();
         int last = list.Count - 1;
+        list.Add("Mini Game", _ => { }); // it stands right after the last level
         foreach (var (index, offered) in new[] { (GameScenes.FirstLevelIndex, true), (last, false) })
         {
             using var h = GameFixture.NewHarness(list, _dir);
@@ -195,5 +196,13 @@ public sealed class LevelPlayTests : IDisposable
             var next = h.Find("Next Level");
             Assert.Equal(offered, next.GetBehaviour<Engine.UI.Button>()!.Interactable);
         }
+
+        using var menu = GameFixture.NewHarness(list, _dir);
+        menu.Load(GameScenes.LevelList);
+        menu.Step(1);
+        int levels = last - GameScenes.FirstLevelIndex + 1;
+        Assert.Equal(levels, GameScenes.LevelCount(list));
+        Assert.NotNull(menu.Scene.Find(GameScenes.LevelName(levels)));
+        Assert.Null(menu.Scene.Find(GameScenes.LevelName(levels + 1)));
     }
 }

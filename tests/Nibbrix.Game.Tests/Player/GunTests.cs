@@ -77,6 +77,49 @@ public sealed class GunTests
         Assert.Equal(1000 - 20, r.Gun.CurrentAmmo);
     }
 
+    [Theory]
+    [InlineData(30f, 30)]  // every second frame
+    [InlineData(25f, 25)]  // two or three frames apart, on average the rate
+    [InlineData(60f, 60)]
+    [InlineData(120f, 60)] // no faster than the frames
+    [InlineData(3f, 3)]
+    public void Held_fire_keeps_the_lower_of_the_fire_rate_and_the_frame_rate_late_into_a_long_game(float fireRate, int perSecond)
+    {
+        var r = Make(tune: g => { g.MaxAmmo = int.MaxValue; g.fireRate = fireRate; });
+        using var _ = r.H;
+        // Two hours of game time first: float seconds there lose more than a frame's worth of precision.
+        r.H.Step(72_000, 0.1f);
+        const int seconds = 20;
+        r.Gun.TriggerDown(true);
+        r.H.Step(seconds * 60);
+        int shots = int.MaxValue - r.Gun.CurrentAmmo;
+        Assert.InRange(shots, perSecond * seconds, perSecond * seconds + 1);
+    }
+
+    [Fact]
+    public void A_new_burst_fires_at_once_but_never_sooner_than_the_interval_after_the_last_shot()
+    {
+        var r = Make(tune: g => { g.MaxAmmo = int.MaxValue; g.fireRate = 10f; });
+        using var _ = r.H;
+        r.Gun.TriggerDown(true);
+        r.H.Step(1);
+        Assert.Equal(1, int.MaxValue - r.Gun.CurrentAmmo);
+        r.Gun.TriggerDown(false);
+        r.H.Step(2);
+        r.Gun.TriggerDown(true);
+        r.H.Step(3); // 5 frames since the shot: a tenth of a second is 6
+        Assert.Equal(1, int.MaxValue - r.Gun.CurrentAmmo);
+        r.H.Step(1);
+        Assert.Equal(2, int.MaxValue - r.Gun.CurrentAmmo);
+        r.Gun.TriggerDown(false);
+        r.H.Step(60);
+        r.Gun.TriggerDown(true);
+        r.H.Step(1);
+        Assert.Equal(3, int.MaxValue - r.Gun.CurrentAmmo);
+        r.H.Step(1);
+        Assert.Equal(3, int.MaxValue - r.Gun.CurrentAmmo); // a fresh start, not a second shot to catch up
+    }
+
     [Fact]
     public void A_second_reload_during_a_reload_refills_again_when_it_ends()
     {
@@ -159,7 +202,7 @@ public sealed class GunTests
         r.Gun.TriggerDown(true);
         r.H.Step(1);
         Assert.Equal(5, r.Gun.CurrentAmmo);
-        Assert.Empty(r.H.LogLines);
+        Assert.DoesNotContain(r.H.LogLines, l => !l.StartsWith("sound:", StringComparison.Ordinal)); // no hit to name
     }
 
     [Fact]

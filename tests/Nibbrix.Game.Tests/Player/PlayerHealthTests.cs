@@ -37,6 +37,8 @@ public sealed class PlayerHealthTests
     [InlineData(75f, " 25%", false)]   // exactly 25: no overlay
     [InlineData(75.1f, " 25%", true)]  // 24.9 shows it
     [InlineData(99f, " 1%", true)]
+    [InlineData(100.8f, " 0%", true)]  // the killing blow takes the value below 0, the readout stops at 0
+    [InlineData(250f, " 0%", true)]
     public void The_readout_bar_and_low_health_overlay_follow_the_health(float damage, string text, bool overlay)
     {
         var (h, p) = Make();
@@ -45,9 +47,9 @@ public sealed class PlayerHealthTests
         p.TakeDamage(damage);
         h.Step(1);
         Assert.Equal(text, p.HealthText!.Value);
-        Assert.Equal(100f - damage, p.HealthSlider!.Value, 3);
-        Assert.Equal(overlay, h.Find("Overlay").ActiveSelf);
-        Assert.False(h.Find("GameOver").ActiveSelf);
+        Assert.Equal(MathF.Max(100f - damage, 0f), p.HealthSlider!.Value, 3);
+        Assert.Equal(overlay, h.Find("Overlay").ActiveSelf || h.Find("GameOver").ActiveSelf);
+        Assert.Equal(damage >= 100f, h.Find("GameOver").ActiveSelf);
     }
 
     [Fact]

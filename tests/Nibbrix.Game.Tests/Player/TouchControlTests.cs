@@ -67,6 +67,24 @@ public sealed class TouchControlTests
     }
 
     [Fact]
+    public void Lifting_another_finger_does_not_move_the_view()
+    {
+        var (h, pad, button, _) = Make();
+        using var __ = h;
+        h.PointerDown(new Vector2(1100, 150), 0); // a thumb on the button
+        h.PointerDown(new Vector2(500, 300), 1);  // a finger on the look pad
+        h.PointerDown(new Vector2(200, 200), 2);  // another on the jump control
+        h.Step(1);
+        Assert.True(button.Pressed && pad.Pressed);
+        h.PointerUp(0); // the look finger is now first in the list of touches, the jump finger second
+        h.Step(1);
+        Assert.Equal(Vector2.Zero, pad.TouchDist);
+        h.PointerMove(new Vector2(512, 296), 1);
+        h.Step(1);
+        Assert.Equal(new Vector2(12, -4), pad.TouchDist);
+    }
+
+    [Fact]
     public void A_button_held_is_pressed_until_the_pointer_goes_up_even_elsewhere()
     {
         var (h, _, button, _) = Make();

@@ -1,7 +1,42 @@
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Game.Scenes;
+using Nibbrix.Game.State;
+
 namespace Nibbrix.Game.Tests.Settings;
 
 public sealed class StartupTests
 {
+    [Fact]
+    public void A_new_runtime_over_the_game_scenes_starts_with_no_counters_and_no_level_manager()
+    {
+        using (var before = new Harness(GameScenes.Build()))
+        {
+            before.Load("Level 1");
+            before.Step(2);
+            Assert.NotNull(GameManager.instance);
+            GameControlScript.moneyAmount = 40;
+            GameControlScript.stonesAmount = 2;
+            GameControlScript.BombAmount = 3;
+        }
+        using var h = new Harness(GameScenes.Build());
+        Assert.Equal((0, 0, 0), (GameControlScript.moneyAmount, GameControlScript.stonesAmount, GameControlScript.BombAmount));
+        Assert.Null(GameManager.instance);
+    }
+
+    [Fact]
+    public void The_level_manager_handle_goes_with_its_scene()
+    {
+        using var h = new Harness(GameScenes.Build());
+        h.Load("Level 1");
+        h.Step(2);
+        var manager = GameManager.instance;
+        Assert.NotNull(manager);
+        h.Runtime.Scenes.Load(GameScenes.MainMenu);
+        h.Step(1);
+        Assert.True(manager!.IsDestroyed);
+        Assert.Null(GameManager.instance);
+    }
+
     [Fact]
     public void Every_start_of_the_application_switches_the_sound_on_and_touches_nothing_else()
     {

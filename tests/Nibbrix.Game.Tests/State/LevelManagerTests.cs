@@ -67,7 +67,7 @@ public sealed class LevelManagerTests
         h.Step(5);
         Assert.Equal(4, h.Scene.Index);
         Assert.False(h.Find("Loading").ActiveSelf);
-        Assert.Contains(h.LogLines, l => l.Contains("cannot load scene index 5"));
+        Assert.Single(h.LogLines, l => l.Contains("index 5")); // said once, by the scene manager
         GameManager.instance!.LoadFixedLevel(-7);
         h.Step(2);
         Assert.Equal(4, h.Scene.Index);

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Characters;
+using Nibbrix.Engine.Input;
+using Nibbrix.Engine.Rendering;
+using Nibbrix.Game.Player;
+
+namespace Nibbrix.Game.Autoplay;
+
+/// <summary>
+/// The automated player. Before each frame the host calls <see cref="Drive"/>; it looks at the scene through an
+/// <see cref="AutoplayView"/>, lets its <see cref="Tactics"/> decide in turn, plans a route on the walk grid and
+/// writes the result into the input state as a player's devices would: the axes "Horizontal" and "Vertical", the
+/// look delta, and the buttons "Fire", "Reload", "Jump", "Grenade" and "PowerUp". It never moves an object or calls
+/// a rule of the game. See docs/autoplay.md.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Room kept between the route and walls (a little more than the body's radius).</summary>
+    public const float RouteRadius = 0.5f;
+
+    private const float TurnSpeedWalking = 360f;
+    private const float TurnSpeedAiming = 720f;
+    private const float CornerReached = 0.6f;
+    private const float ReplanInterval = 2f;
+    private const float StuckTime = 1f;
+
+    private readonly AutoplayView _view = new();
+    private readonly AutoplayIntent _intent = new();
+    private readonly List<Vector3> _route = new();
+    private readonly List<GunScript> _guns = new();
+    private int _corner;
+    private Vector3 _routeGoal;
+    private float _plannedAt = float.NegativeInfinity;
+    private Scene? _scene;
+    private FirstPersonBody? _body;
+    private Camera? _camera;
+    private PlayerHealth? _health;
+    private Vector3 _progressFrom;
+    private float _progressSince;
+    private readonly HashSet<string> _pressedLastFrame = new(StringComparer.Ordinal);
+
+    /// <summary>The tactics, in the order they decide; later ones win where they disagree.</summary>
+    public List<AutoplayTactic> Tactics { get; } = new() { new TakeTheStone(), new ShootThreats(), new ReloadWhenSafe() };
+
+    /// <summary>Where threats come from; one source per kind.</summary>
+    public List<IThreatSource> Threats { get; } = new() { new GuardThreats() };
+
+    /// <summary>What it perceived last.</summary>
+    public AutoplayView View => _view;
+
+    /// <summary>What it meant to do last.</summary>
+    public AutoplayIntent Intent => _intent;
+
+    /// <summary>Seconds without progress while it meant to walk.</summary>
+    public float StuckFor { get; private set; }
+
+    /// <summary>Where it stood when it last stopped making progress.</summary>
+    public Vector3 StuckAt => _progressFrom;
+
+    /// <summary>The route being followed (corners after the player's position).</summary>
+    public IReadOnlyList<Vector3> Route => _route;
+
+    /// <summary>Fills the input state for the coming frame.</summary>
+    public void Drive(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var input = runtime.Input;
+        var scene = runtime.ActiveScene;
+        bool fresh = !ReferenceEquals(scene, _scene);
+        if (fresh) Attach(scene);
+        _view.Refresh(scene, Threats, _camera, _body, _health, _guns);
+        _intent.Clear();
+        // A scene's first frame starts its behaviours: the body's heading and the gun's magazine are not set before it.
+        if (fresh || _view.Body is null || runtime.Clock.TimeScale <= 0f)
+        {
+            Release(input);
+            return;
+        }
+        foreach (var t in Tactics) t.Decide(_view, _intent);
+
+        var move = Steer();
+        Look(input, move);
+        var body = _view.Body;
+        var forward = Flat(body.Transform.Forward);
+        var right = new Vector3(-forward.Z, 0f, forward.X);
+        input.SetAxis("Horizontal", Vector3.Dot(move, right));
+        input.SetAxis("Vertical", Vector3.Dot(move, forward));
+        input.SetButton("Fire", _intent.Fire);
+        Press(input, "Reload", _intent.Reload);
+        Press(input, "Jump", _intent.Jump);
+        Press(input, "Grenade", _intent.Grenade);
+        Press(input, "PowerUp", _intent.PowerUp);
+    }
+
+    private void Attach(Scene scene)
+    {
+        _scene = scene;
+        _body = scene.FindBehaviour<FirstPersonBody>();
+        _camera = _body?.Camera?.GetBehaviour<Camera>();
+        _health = _body?.GetBehaviour<PlayerHealth>();
+        _guns.Clear();
+        scene.FindBehaviours(_guns);
+        _route.Clear();
+        _plannedAt = float.NegativeInfinity;
+        _progressSince = scene.Runtime.Clock.GameTime;
+        _progressFrom = _body?.Transform.Position ?? Vector3.Zero;
+        StuckFor = 0f;
+        _view.Forget();
+    }
+
+    /// <summary>The direction to walk this frame (length 0 or 1), along the planned route and round the zones to avoid.</summary>
+    private Vector3 Steer()
+    {
+        var feet = _view.Feet;
+        if (_intent.Destination is not { } goal || _intent.Hold)
+        {
+            // Standing still on purpose is no lack of progress.
+            _progressFrom = feet;
+            _progressSince = _view.Time;
+            StuckFor = 0f;
+            return Vector3.Zero;
+        }
+        TrackProgress(feet);
+        if (_view.Walk is { } grid && (_route.Count == 0 || Vector3.Distance(goal, _routeGoal) > 1f || _view.Time - _plannedAt > ReplanInterval))
+        {
+            grid.FindPath(feet, goal, RouteRadius, _route);
+            _routeGoal = goal;
+            _plannedAt = _view.Time;
+            _corner = 0;
+        }
+        while (_corner < _route.Count - 1 && FlatDistance(_route[_corner], feet) < CornerReached) _corner++;
+        // Past the route's last corner (by the Stone's pedestal, say) it walks straight at the goal.
+        var next = _corner < _route.Count && FlatDistance(_route[_corner], feet) >= CornerReached ? _route[_corner] : goal;
+        var dir = Flat(next - feet);
+        foreach (var zone in _intent.Avoid)
+        {
+            var away = Flat(feet - zone.Centre);
+            float d = FlatDistance(feet, zone.Centre);
+            float margin = zone.Radius + 2f;
+            if (d < margin && d > 1e-3f) dir += away * ((margin - d) / margin * 2f);
+        }
+        if (dir.LengthSquared() < 1e-6f) return Vector3.Zero;
+        if (StuckFor > StuckTime)
+        {
+            // Caught on a ledge or a corner: hop, and plan again from here.
+            _intent.Jump = true;
+            _plannedAt = float.NegativeInfinity;
+            _progressFrom = feet;
+            _progressSince = _view.Time;
+        }
+        return Vector3.Normalize(dir);
+    }
+
+    private void TrackProgress(Vector3 feet)
+    {
+        if (FlatDistance(feet, _progressFrom) > 0.75f)
+        {
+            _progressFrom = feet;
+            _progressSince = _view.Time;
+        }
+        StuckFor = _view.Time - _progressSince;
+    }
+
+    private void Look(InputState input, Vector3 move)
+    {
+        var body = _view.Body!;
+        float wantYaw, wantPitch = 0f, speed = TurnSpeedWalking;
+        if (_intent.LookAt is { } at)
+        {
+            var to = at - _view.Eye;
+            wantYaw = YawOf(to);
+            wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
+            speed = TurnSpeedAiming;
+        }
+        else if (move.LengthSquared() > 0f) wantYaw = YawOf(move);
+        else wantYaw = body.Heading;
+
+        float dt = MathF.Max(_view.Scene.Runtime.Clock.UnscaledFrameTime, 1f / 60f);
+        float maxTurn = speed * dt;
+        float yawError = DeltaAngle(body.Heading, wantYaw);
+        float pitchError = wantPitch - body.Pitch;
+        float turn = Math.Clamp(yawError, -maxTurn, maxTurn);
+        float tilt = Math.Clamp(pitchError, -maxTurn, maxTurn);
+        // Look x turns right, against the heading's sense; y tilts up.
+        input.LookDelta = new Vector2(-turn / body.HorizontalSensitivity, tilt / body.VerticalSensitivity);
+    }
+
+    private void Press(InputState input, string button, bool want)
+    {
+        // A press needs a release between: a control held for two frames is one press.
+        bool press = want && !_pressedLastFrame.Contains(button);
+        input.SetButton(button, press);
+        if (press) _pressedLastFrame.Add(button);
+        else _pressedLastFrame.Remove(button);
+    }
+
+    private void Release(InputState input)
+    {
+        input.SetAxis("Horizontal", 0f);
+        input.SetAxis("Vertical", 0f);
+        input.LookDelta = Vector2.Zero;
+        input.SetButton("Fire", false);
+        foreach (var b in ButtonNames) input.SetButton(b, false);
+        _pressedLastFrame.Clear();
+    }
+
+    private static readonly string[] ButtonNames = ["Reload", "Jump", "Grenade", "PowerUp"];
+
+    /// <summary>The heading (degrees, 0 along −Z, growing anticlockwise from above) that looks along <paramref name="v"/>.</summary>
+    private static float YawOf(Vector3 v) => MathF.Atan2(-v.X, -v.Z) * MathUtil.Rad2Deg;
+
+    private static float DeltaAngle(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float l = v.Length();
+        return l > 1e-6f ? v / l : Vector3.Zero;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+}

@@ -1,0 +1,30 @@
+using Nibbrix.Engine.Storage;
+using Nibbrix.Game.Scenes;
+
+namespace Nibbrix.Game.Autoplay;
+
+/// <summary>
+/// What an automated or recorded run starts with, written into its own fresh store: the level unlocked (so its
+/// Stone is there and its guards chase) and the equipment a player would have by then.
+/// </summary>
+public static class AutoplayLoadout
+{
+    /// <summary>The store entries for a run of scene <paramref name="sceneIndex"/>; for a scene outside the levels, none.</summary>
+    public static IReadOnlyList<KeyValuePair<string, int>> For(int sceneIndex)
+    {
+        if (sceneIndex < GameScenes.FirstLevelIndex) return [];
+        return
+        [
+            new("levelAt", sceneIndex),
+            // The free pistol from the gun shop is every player's first gun.
+            new("equippistol", 1),
+        ];
+    }
+
+    /// <summary>Writes the entries into a store.</summary>
+    public static void Apply(PrefsStore prefs, IReadOnlyList<KeyValuePair<string, int>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        foreach (var (key, value) in entries) prefs.SetInt(key, value);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Characters;
+using Nibbrix.Engine.Navigation;
+using Nibbrix.Engine.Rendering;
+using Nibbrix.Game.Player;
+using Nibbrix.Game.State;
+
+namespace Nibbrix.Game.Autoplay;
+
+/// <summary>
+/// What the automated player perceives this frame: its own body, view, health and gun, the Stone, the threats, the
+/// walk grid. Everything is read from the scene; nothing here changes it.
+/// </summary>
+public sealed class AutoplayView
+{
+    private readonly List<AutoplayThreat> _threats = new();
+
+    /// <summary>The scene being played.</summary>
+    public Scene Scene { get; private set; } = null!;
+
+    /// <summary>Scaled game time.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>The player's body; null when the scene has none (a menu, or the run ended).</summary>
+    public FirstPersonBody? Body { get; private set; }
+
+    /// <summary>Where the player stands (the bottom of the capsule).</summary>
+    public Vector3 Feet { get; private set; }
+
+    /// <summary>The view camera's position.</summary>
+    public Vector3 Eye { get; private set; }
+
+    /// <summary>Where the view camera points.</summary>
+    public Vector3 Forward { get; private set; }
+
+    /// <summary>The player's health.</summary>
+    public float Health { get; private set; }
+
+    /// <summary>The gun in hand, if any.</summary>
+    public GunScript? Gun { get; private set; }
+
+    /// <summary>Grenades the player carries.</summary>
+    public int Grenades => GameControlScript.BombAmount;
+
+    /// <summary>The Stone; null once taken (or when the level has none).</summary>
+    public SceneObject? Stone { get; private set; }
+
+    /// <summary>The walk grid, baked on first use.</summary>
+    public NavigationGrid? Walk { get; private set; }
+
+    /// <summary>The live threats, as the sources found them.</summary>
+    public IReadOnlyList<AutoplayThreat> Threats => _threats;
+
+    /// <summary>Looks at the scene again.</summary>
+    internal void Refresh(Scene scene, IReadOnlyList<IThreatSource> sources, Camera? camera, FirstPersonBody? body, PlayerHealth? health, IReadOnlyList<GunScript> guns)
+    {
+        Scene = scene;
+        Time = scene.Runtime.Clock.GameTime;
+        Body = body is { IsActiveAndEnabled: true } ? body : null;
+        _threats.Clear();
+        Gun = null;
+        foreach (var g in guns)
+            if (g.IsActiveAndEnabled) { Gun = g; break; }
+        Health = health?.health ?? 0f;
+        var stone = scene.Find("Stone");
+        Stone = stone is { IsDestroyed: false } ? stone : null;
+        if (Body is null) return;
+        Feet = Body.Transform.Position - new Vector3(0f, Body.Height / 2f, 0f);
+        if (camera is { IsActiveAndEnabled: true })
+        {
+            Eye = camera.Transform.Position;
+            Forward = camera.Transform.Forward;
+        }
+        else
+        {
+            Eye = Body.Transform.Position;
+            Forward = Body.Transform.Forward;
+        }
+        if (Walk is null || !scene.Navigation.IsBaked) { if (!scene.Navigation.IsBaked) scene.Navigation.Bake(); Walk = scene.Navigation.Walk; }
+        foreach (var s in sources) s.Collect(scene, Body.Transform.Position, _threats);
+    }
+
+    internal void Forget() => Walk = null;
+
+    /// <summary>True when a shot from the eye at <paramref name="point"/> would strike <paramref name="target"/> first.</summary>
+    public bool CanHit(SceneObject target, Vector3 point, float range)
+    {
+        var to = point - Eye;
+        float d = to.Length();
+        if (d < 1e-3f || d > range) return false;
+        return Scene.Physics.Raycast(Eye, to / d, range, out var hit, hitTriggers: true) && Belongs(hit.Object, target);
+    }
+
+    /// <summary>The object a shot fired now would strike, if any within <paramref name="range"/>.</summary>
+    public SceneObject? InLineOfFire(float range) =>
+        Scene.Physics.Raycast(Eye, Forward, range, out var hit, hitTriggers: true) ? hit.Object : null;
+
+    /// <summary>True when <paramref name="o"/> is <paramref name="target"/> or a part of it.</summary>
+    public static bool Belongs(SceneObject? o, SceneObject target)
+    {
+        for (; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, target)) return true;
+        return false;
+    }
+}

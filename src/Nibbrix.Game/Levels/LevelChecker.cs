@@ -1,0 +1,269 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Navigation;
+using Nibbrix.Engine.Physics;
+using Nibbrix.Game.Prefabs;
+
+namespace Nibbrix.Game.Levels;
+
+/// <summary>One thing wrong with a level file: the file, the object and the field at fault, and what is wrong.</summary>
+public sealed record LevelFault(string File, string? Where, string? Field, string Problem)
+{
+    /// <summary>The fault as one line, in the same words as a level file that cannot be built.</summary>
+    public override string ToString() => new LevelFileException(File, Where, Field, Problem).Message;
+}
+
+/// <summary>How a placed prefab has to stand in its level for the checker.</summary>
+public enum PlacementRule
+{
+    /// <summary>Scenery: only its own fields are checked (by the builder).</summary>
+    Prop,
+
+    /// <summary>Walks the walk grid: it must stand on a node with room for it.</summary>
+    Walker,
+
+    /// <summary>Drives the walk grid: like a walker, with the room a vehicle needs.</summary>
+    Driver,
+
+    /// <summary>Moves on the water grid.</summary>
+    Sailor,
+
+    /// <summary>Flies: it only must not sit inside something solid.</summary>
+    Flyer,
+
+    /// <summary>Something the player has to get to: a walkable path from the player's start must lead to it.</summary>
+    Reachable,
+}
+
+/// <summary>
+/// Proves a level file playable before anybody plays it: builds it headless, bakes its navigation and checks that
+/// the player's start and the Stone are on the walk grid and joined by a path, that everything that moves stands
+/// on a grid it can move on, that what the player has to get to can be walked to, that nothing placed sits inside
+/// a wall, and that the objects the game finds by name and tag are there.
+/// </summary>
+public static class LevelChecker
+{
+    /// <summary>Radius the player needs on the walk grid.</summary>
+    public const float PlayerRadius = 0.4f;
+
+    /// <summary>Room a walking guard needs.</summary>
+    public const float WalkerRadius = 0.45f;
+
+    /// <summary>Room a car needs.</summary>
+    public const float DriverRadius = 1.2f;
+
+    /// <summary>How near the player's path must come to a thing to take it (its centre, across the ground).</summary>
+    public const float ReachDistance = 1.2f;
+
+    /// <summary>
+    /// How near the path must come to the Stone's centre. The pedestal (1.6 m across) keeps the player off the centre
+    /// and the grid keeps its margin round the pedestal, so a path ends up to about 1.8 m away (at a corner); from
+    /// there the player walks up to the pedestal, where the Stone's volume reaches the capsule from 1.5 m away.
+    /// </summary>
+    public const float StoneReach = 2.2f;
+
+    /// <summary>
+    /// The rule of each prefab. Prefabs not listed are taken as things the player has to reach, so a new pickup is
+    /// checked without an entry; a new kind of mover adds its rule here.
+    /// </summary>
+    public static readonly Dictionary<string, PlacementRule> Rules = new(StringComparer.Ordinal)
+    {
+        ["Wall"] = PlacementRule.Prop,
+        ["Pillar"] = PlacementRule.Prop,
+        ["Crate"] = PlacementRule.Prop,
+        ["Rock"] = PlacementRule.Prop,
+        ["Tree"] = PlacementRule.Prop,
+        ["Guard"] = PlacementRule.Walker,
+    };
+
+    /// <summary>Checks every level file that ships with the game, in level order.</summary>
+    public static IReadOnlyList<(string File, IReadOnlyList<LevelFault> Faults)> CheckShipped()
+    {
+        var files = LevelFile.ShippedFiles();
+        var result = new List<(string, IReadOnlyList<LevelFault>)>();
+        for (int i = 0; i < files.Count; i++)
+        {
+            IReadOnlyList<LevelFault> faults;
+            try { faults = Check(LevelFile.LoadShipped(files[i]), $"Level {i + 1}"); }
+            catch (LevelFileException e) { faults = [FaultOf(e)]; }
+            result.Add((files[i], faults));
+        }
+        return result;
+    }
+
+    /// <summary>Checks a level file's text; <paramref name="expectedName"/> is the scene name its place in the list gives it.</summary>
+    public static IReadOnlyList<LevelFault> CheckText(string json, string file, string? expectedName = null)
+    {
+        try { return Check(LevelFile.Parse(json, file), expectedName); }
+        catch (LevelFileException e) { return [FaultOf(e)]; }
+    }
+
+    /// <summary>Builds the level in a runtime of its own and lists what is wrong with it; empty when it passes.</summary>
+    public static IReadOnlyList<LevelFault> Check(LevelFile level, string? expectedName = null)
+    {
+        var faults = new List<LevelFault>();
+        if (expectedName is not null && level.Name != expectedName)
+            faults.Add(new LevelFault(level.File, null, "name", $"must be \"{expectedName}\" (its place in the list of levels), not \"{level.Name}\""));
+
+        using var runtime = new Runtime(new RuntimeOptions { Scenes = new SceneList(), Headless = true, LogToConsole = false, CaptureLog = true });
+        Scene scene;
+        try
+        {
+            scene = runtime.Scenes.LoadNow(level.Name, s => LevelBuilder.Build(s, level));
+        }
+        catch (LevelFileException e)
+        {
+            faults.Add(FaultOf(e));
+            return faults;
+        }
+        // The scene manager replaces a scene whose build threw; a fault it logged is the file's fault.
+        if (scene.Name != level.Name)
+        {
+            faults.Add(new LevelFault(level.File, null, null, "could not be built: " + string.Join("; ", runtime.Log.Lines)));
+            return faults;
+        }
+
+        scene.Navigation.Bake();
+        var walk = scene.Navigation.Walk;
+        if (walk is null)
+        {
+            faults.Add(new LevelFault(level.File, null, null, "has no walkable ground"));
+            return faults;
+        }
+        var check = new Context(level, scene, walk, scene.Navigation.Water, faults);
+        check.Names();
+        var start = check.Start();
+        check.Stone(start);
+        foreach (var o in level.Objects) check.Placed(o, start);
+        return faults;
+    }
+
+    private static LevelFault FaultOf(LevelFileException e) => new(e.File, e.Where, e.Field, e.Problem);
+
+    private sealed class Context(LevelFile level, Scene scene, NavigationGrid walk, NavigationGrid? water, List<LevelFault> faults)
+    {
+        private readonly List<Vector3> _path = new();
+        private readonly List<Collider> _overlaps = new();
+        private readonly List<SceneObject> _tagged = new();
+        private readonly GroundShape _ground = new(
+            new Vector2(level.Ground.Vector3("size").X, level.Ground.Vector3("size").Z), level.Ground.Float("hills", 3f), level.Ground.Int("seed", 1));
+
+        private void Fault(string? where, string? field, string problem) => faults.Add(new LevelFault(level.File, where, field, problem));
+
+        /// <summary>The objects other code finds by name or tag.</summary>
+        public void Names()
+        {
+            var player = scene.Find("RigidBodyFPSController");
+            if (player is null) Fault("player", null, "the player's body \"RigidBodyFPSController\" is missing");
+            else if (player.Tag != "Player") Fault("player", null, $"the player's body must be tagged \"Player\", not \"{player.Tag}\"");
+            if (scene.Find("Stone") is null) Fault("stone", null, "the object \"Stone\" is missing");
+            if (scene.Find("GameManager")?.GetBehaviour<State.GameManager>() is null) Fault(null, null, "the level manager \"GameManager\" is missing");
+            foreach (var panel in new[] { "GameOver", "LevelComplete", "Pause", "Resume" })
+                if (scene.FindIncludingInactive(panel) is null) Fault(null, null, $"the HUD's \"{panel}\" panel is missing");
+
+            int guards = 0;
+            foreach (var o in level.Objects) if (o.Prefab == "Guard") guards++;
+            _tagged.Clear();
+            int tagged = scene.FindAllWithTag("HappyIdle", _tagged);
+            if (tagged != guards) Fault(null, null, $"{guards} guards are placed but {tagged} objects carry the guards' tag \"HappyIdle\"");
+        }
+
+        /// <summary>The player's start, on the grid; null when it is not.</summary>
+        public Vector3? Start()
+        {
+            var feet = Feet(level.Player);
+            if (feet is null) return null;
+            if (!OnGrid(walk, feet.Value, PlayerRadius, out var on))
+            {
+                Fault("player", "position", $"is not on the walk grid (no room for the player at {Format(feet.Value)})");
+                return null;
+            }
+            Inside("player", feet.Value);
+            return on;
+        }
+
+        /// <summary>The Stone: joined to the start by a path that ends at its pedestal.</summary>
+        public void Stone(Vector3? start)
+        {
+            var feet = Feet(level.Stone);
+            if (feet is null) return;
+            if (!walk.SamplePosition(feet.Value, PlayerRadius, out _, StoneReach + 0.5f))
+            {
+                Fault("stone", "position", $"is not on the walk grid (no walkable place beside its pedestal at {Format(feet.Value)})");
+                return;
+            }
+            if (start is null) return;
+            if (!Reaches(start.Value, feet.Value, StoneReach, out var end))
+                Fault("stone", "position", $"cannot be reached from the player's start: the nearest walkable place is {Format(end)}, {Flat(end, feet.Value):0.0} m away");
+        }
+
+        /// <summary>A placed object, by its prefab's rule.</summary>
+        public void Placed(LevelObject o, Vector3? start)
+        {
+            var rule = Rules.TryGetValue(o.Prefab, out var r) ? r : PlacementRule.Reachable;
+            if (rule == PlacementRule.Prop || !o.Has("position")) return;
+            var feet = Feet(o);
+            if (feet is null) return;
+            switch (rule)
+            {
+                case PlacementRule.Walker:
+                    if (!OnGrid(walk, feet.Value, WalkerRadius, out _)) Fault(o.Where, "position", $"is not on the walk grid (no room to walk at {Format(feet.Value)})");
+                    break;
+                case PlacementRule.Driver:
+                    if (!OnGrid(walk, feet.Value, DriverRadius, out _)) Fault(o.Where, "position", $"is not on the walk grid with room to drive at {Format(feet.Value)}");
+                    break;
+                case PlacementRule.Sailor:
+                    if (water is null || !water.SamplePosition(feet.Value, 0f, out _, 1f)) Fault(o.Where, "position", $"is not on water at {Format(feet.Value)}");
+                    break;
+                case PlacementRule.Reachable:
+                    if (start is not null && !Reaches(start.Value, feet.Value, ReachDistance, out var end))
+                        Fault(o.Where, "position", $"cannot be reached from the player's start: the nearest walkable place is {Format(end)}, {Flat(end, feet.Value):0.0} m away");
+                    break;
+            }
+            if (rule != PlacementRule.Sailor) Inside(o.Where, feet.Value);
+        }
+
+        private bool Reaches(Vector3 from, Vector3 to, float within, out Vector3 end)
+        {
+            walk.FindPath(from, to, PlayerRadius, _path);
+            end = _path.Count > 0 ? _path[^1] : from;
+            return _path.Count > 0 && Flat(end, to) <= within && MathF.Abs(end.Y - to.Y) < 1.5f;
+        }
+
+        /// <summary>A fault when something solid (not the ground, not a moving body) fills the space just above the feet.</summary>
+        private void Inside(string? where, Vector3 feet)
+        {
+            _overlaps.Clear();
+            scene.Physics.OverlapSphere(feet + new Vector3(0f, 1f, 0f), 0.3f, _overlaps, includeTriggers: false);
+            foreach (var c in _overlaps)
+            {
+                var owner = c.AttachedObject;
+                if (owner.Name is "Ground" or "Pedestal" || c.Body is { Kind: not BodyKind.Static }) continue;
+                Fault(where, "position", $"lies inside {Describe(owner)} at {Format(feet)}");
+                return;
+            }
+        }
+
+        /// <summary>Where the object stands: its position with y counted from the ground, as the builder places it.</summary>
+        private Vector3? Feet(LevelObject o)
+        {
+            Vector3 p;
+            try { p = o.Vector3("position"); }
+            catch (LevelFileException) { return null; }
+            return new Vector3(p.X, p.Y + _ground.HeightAt(p.X, p.Z), p.Z);
+        }
+
+        private static bool OnGrid(NavigationGrid grid, Vector3 feet, float radius, out Vector3 on) =>
+            grid.SamplePosition(feet, radius, out on, radius + grid.CellSize) && MathF.Abs(on.Y - feet.Y) < 1f;
+
+        private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+        private static string Describe(SceneObject o) => o.Name switch
+        {
+            "Wall" or "Pillar" or "Crate" or "Rock" or "Tree" => $"a {o.Name.ToLowerInvariant()} at {Format(o.Transform.Position)}",
+            _ => $"\"{o.Name}\" at {Format(o.Transform.Position)}",
+        };
+
+        private static string Format(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}, {p.Z:0.#}]");
+    }
+}

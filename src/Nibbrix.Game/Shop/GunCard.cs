@@ -1,0 +1,48 @@
+using Nibbrix.Engine;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.Player;
+using Nibbrix.Game.UI;
+
+namespace Nibbrix.Game.Shop;
+
+/// <summary>
+/// One gun's card in the shop: its price shows gold when the player can pay it, red when not, green once bought;
+/// the card of the gun on the turntable is outlined and names it under the turntable; a click on the card puts its
+/// gun on the turntable.
+/// </summary>
+public sealed class GunCard : Behaviour
+{
+    public ShopControlScript? Shop;
+    public GunSelector? Selector;
+    public int Number;
+    public int Price;
+    public string GunName = "";
+    public Text? PriceLabel;
+    public Image? Frame;
+    public Text? Nameplate;
+
+    /// <summary>Price colours: affordable, too dear, bought.</summary>
+    public static readonly Rgba CanPay = UiKit.Palette.Gold, CannotPay = new(255, 96, 86), Bought = UiKit.Palette.Good;
+
+    private static readonly Rgba Edge = UiKit.Palette.PanelEdge, Picked = UiKit.Palette.Accent;
+
+    protected override void OnLateFrame()
+    {
+        if (Shop is null) return;
+        if (PriceLabel is not null)
+        {
+            bool sold = PriceLabel.Value == "Sold!";
+            PriceLabel.Color = sold ? Bought : Shop.moneyAmount >= Price ? CanPay : CannotPay;
+        }
+        bool shown = Selector is not null && Selector.Shown == Number;
+        if (Frame is not null)
+        {
+            Frame.OutlineColor = shown ? Picked : Edge;
+            Frame.OutlineWidth = shown ? 4f : 2f;
+        }
+        if (shown && Nameplate is not null) Nameplate.Value = GunName;
+    }
+
+    /// <summary>Puts this card's gun on the turntable.</summary>
+    public void Pick() => Selector?.ShowGun(Number);
+}

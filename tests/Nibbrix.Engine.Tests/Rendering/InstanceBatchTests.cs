@@ -1,0 +1,42 @@
+using System.Numerics;
+using Nibbrix.Desktop.Rendering;
+using Nibbrix.Engine.Rendering;
+
+namespace Nibbrix.Engine.Tests.Rendering;
+
+/// <summary>How the desktop renderer groups surfaces into instanced draws (the grouping needs no GPU).</summary>
+public sealed class InstanceBatchTests
+{
+    [Fact]
+    public void Surfaces_group_by_the_same_mesh_and_material_in_the_order_first_met_and_every_frame_starts_empty()
+    {
+        var bone = Meshes.Box(Vector3.One);
+        var skull = Meshes.Sphere();
+        var matte = new Material(Rgba.White);
+        var glow = new Material(Rgba.White); // equal in every field, still another material
+        using var batch = new InstanceBatch();
+
+        batch.Begin();
+        for (int i = 0; i < 5; i++)
+        {
+            batch.Add(bone, matte, Matrix4x4.CreateTranslation(i, 0f, 0f));
+            batch.Add(skull, matte, Matrix4x4.CreateTranslation(i, 1f, 0f));
+            batch.Add(bone, glow, Matrix4x4.CreateTranslation(i, 2f, 0f));
+        }
+        var groups = batch.Groups;
+        Assert.Equal(3, groups.Count);
+        Assert.Same(bone, groups[0].Mesh);
+        Assert.Same(matte, groups[0].Material);
+        Assert.Same(skull, groups[1].Mesh);
+        Assert.Same(glow, groups[2].Material);
+        foreach (var g in groups) Assert.Equal(5, g.Count);
+        Assert.Equal(new Vector3(3f, 2f, 0f), groups[2].Worlds[3].Translation);
+
+        // The next frame holds only what is added to it, however the first frame went.
+        batch.Begin();
+        batch.Add(skull, matte, Matrix4x4.Identity);
+        Assert.Single(batch.Groups);
+        Assert.Equal(1, batch.Groups[0].Count);
+        Assert.Equal(Matrix4x4.Identity, batch.Groups[0].Worlds[0]);
+    }
+}

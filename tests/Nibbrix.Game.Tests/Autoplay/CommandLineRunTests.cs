@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Nibbrix.Game.Tests.Autoplay;
+
+/// <summary>
+/// The program's command line for automated, recorded and replayed runs and the level check, each run as the real
+/// program in a process of its own: a recording made in one process replays to the same state in another.
+/// </summary>
+public sealed class CommandLineRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nibbrix-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task An_automated_run_recorded_in_one_process_replays_to_the_same_state_in_another()
+    {
+        var recording = Path.Combine(_dir, "level2.nibrec");
+        var played = await Program("--headless", "--autoplay", "--scene", "Level 2", "--record", recording);
+        Assert.True(played.Code == 0, played.Text);
+        var lines = played.Lines;
+        using var result = JsonDocument.Parse(lines[^2]);
+        Assert.Equal("Level 2", result.RootElement.GetProperty("autoplay").GetString());
+        Assert.Equal("win", result.RootElement.GetProperty("result").GetString());
+        Assert.StartsWith("state-hash: ", lines[^1], StringComparison.Ordinal);
+
+        var replayed = await Program("--headless", "--replay", recording);
+        Assert.True(replayed.Code == 0, replayed.Text);
+        Assert.Equal(lines[^1], replayed.Lines[^1]);
+    }
+
+    [Fact]
+    public async Task A_replay_that_ends_elsewhere_than_its_recording_says_so_and_fails()
+    {
+        var recording = Path.Combine(_dir, "level1.nibrec");
+        var played = await Program("--headless", "--scene", "Level 1", "--frames", "120", "--record", recording);
+        Assert.True(played.Code == 0, played.Text);
+        // Hold "Vertical" a little less in one frame: the run goes elsewhere.
+        var text = File.ReadAllLines(recording);
+        text[60] = text[60].Replace("\"dt\":", "\"axes\":{\"Vertical\":0.5},\"dt\":", StringComparison.Ordinal);
+        File.WriteAllLines(recording, text);
+        var replayed = await Program("--headless", "--replay", recording);
+        Assert.Equal(1, replayed.Code);
+        Assert.Contains("the replay ended in another state than the recorded run", replayed.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_level_check_passes_the_shipped_levels_and_fails_a_broken_copy_with_its_fault()
+    {
+        var shipped = await Program("--check-levels");
+        Assert.True(shipped.Code == 0, shipped.Text);
+        Assert.Contains("level files checked: all pass", shipped.Text, StringComparison.Ordinal);
+
+        using var stream = typeof(Nibbrix.Game.Levels.LevelFile).Assembly.GetManifestResourceStream("Nibbrix.Game.Levels.Data.level01.json")!;
+        var level = new StreamReader(stream).ReadToEnd();
+        // The Stone moved into the boundary wall at the far end.
+        level = level.Replace("\"stone\": { \"position\": [0, 0, -38] }", "\"stone\": { \"position\": [0, 0, -52] }", StringComparison.Ordinal);
+        var folder = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        File.WriteAllText(Path.Combine(folder, "level01.json"), level);
+        var broken = await Program("--check-levels", folder);
+        Assert.Equal(1, broken.Code);
+        Assert.Contains("level file level01.json stone, field \"position\":", broken.Text, StringComparison.Ordinal);
+        Assert.Contains("1 with faults", broken.Text, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { ["--autoplay"], "--autoplay needs a level to play" },
+        { ["--replay"], "--replay needs a recorded run's file" },
+        { ["--record", "a.nibrec", "--replay", "b.nibrec"], "--record and --replay cannot be used together" },
+        { ["--replay", "/nonexistent/run.nibrec"], "cannot be read" },
+        { ["--watch", "--scene", "Level 1", "--headless"], "--watch needs the window" },
+        { ["--check-levels", "--scene", "Level 1"], "--check-levels checks the level files and quits" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public async Task Bad_run_arguments_give_one_line_and_exit_code_2(string[] args, string expected)
+    {
+        var run = await Program(args);
+        Assert.Equal(2, run.Code);
+        Assert.Contains(expected, run.Text, StringComparison.Ordinal);
+    }
+
+    private sealed record Run(int Code, string Text)
+    {
+        public string[] Lines => Text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    private async Task<Run> Program(params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _dir,
+        };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEndAsync();
+        var errors = child.StandardError.ReadToEndAsync();
+        await child.WaitForExitAsync();
+        return new Run(child.ExitCode, await output + await errors);
+    }
+
+    /// <summary>The program built beside this test assembly: src/Nibbrix/bin/CONFIG/TFM/Nibbrix.dll.</summary>
+    private static string ProgramPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = here.Name, config = here.Parent!.Name;
+        for (var d = here; d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "src", "Nibbrix", "bin", config, tfm, "Nibbrix.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new InvalidOperationException($"the program is not built beside {AppContext.BaseDirectory}");
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}
