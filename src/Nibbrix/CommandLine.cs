@@ -120,7 +120,39 @@ public sealed record CommandLine
             return false;
         }
         if (!TryCheckRuns(result, out error)) return false;
-        return true;
+        return TryCheckPlaces(result, out error);
+    }
+
+    /// <summary>The data dir must be a folder or makeable as one; a screenshot's folder must already exist.</summary>
+    private static bool TryCheckPlaces(CommandLine o, out string? error)
+    {
+        error = null;
+        if (NotAFolder(o.DataDir) is { } file)
+        {
+            error = file == o.DataDir
+                ? $"the data dir {o.DataDir} is not a folder (give a folder with --data-dir)"
+                : $"the data dir {o.DataDir} cannot be made: {file} is not a folder";
+        }
+        else if (o.Screenshot is { } shot)
+        {
+            string parent = Path.GetDirectoryName(shot) ?? shot;
+            if (Directory.Exists(shot)) error = $"--screenshot {shot} is a folder; give a file name ending in .png";
+            // Never made on the fly: a mistyped folder would silently gather pictures somewhere unexpected.
+            else if (!Directory.Exists(parent))
+                error = NotAFolder(parent) is { } blocker ? $"--screenshot: {blocker} is not a folder" : $"--screenshot: the folder {parent} does not exist";
+        }
+        return error is null;
+    }
+
+    /// <summary>The path itself or its nearest existing ancestor when that is not a folder (a file, a device); null when it is one.</summary>
+    private static string? NotAFolder(string path)
+    {
+        for (string? p = path; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (File.Exists(p)) return p;
+        }
+        return null;
     }
 
     /// <summary>Which of the run options go together.</summary>

@@ -24,19 +24,27 @@ public static class Program
 
         if (options.CheckLevels is not null) return Runs.CheckLevelsCommand.Run(options.CheckLevels, Console.Out);
 
-        var scenes = GameScenes.Build();
+        // A watched level is read from its file in the source tree rather than from the game's own copy.
+        Runs.LevelWatcher? watcher = null;
+        var scenes = GameScenes.Build(options.Watch ? file => watcher!.Load(file) : null);
         if (!TryResolveScene(scenes, options.Scene, out var sceneName, out error))
         {
             Console.Error.WriteLine($"nibbrix: {error}");
             return 2;
         }
 
+        if (options.Watch && (watcher = Runs.LevelWatcher.Create(sceneName, out error)) is null)
+        {
+            Console.Error.WriteLine($"nibbrix: {error}");
+            return 2;
+        }
         using var run = Runs.RunControl.Create(options, scenes, sceneName, out error);
         if (run is null)
         {
             Console.Error.WriteLine($"nibbrix: {error}");
             return 2;
         }
+        run.Watcher = watcher;
         try
         {
             var host = options.Headless ? (IHost)new HeadlessHost() : new WindowHost();

@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
 {
     private bool _isTrigger;
     private Vector3 _center;
+    private int _layer;
 
     internal PhysicsWorld? World;
     internal BodyHolder? Holder;
@@ -34,6 +35,16 @@ public abstract class Collider : Behaviour
     {
         get => _isTrigger;
         set { if (_isTrigger == value) return; _isTrigger = value; Changed(); }
+    }
+
+    /// <summary>
+    /// The query layer, 0..31 (0 by default). Ray casts take a mask of the layers they see, so a volume that is
+    /// only there to be entered can stay out of the way of, say, gunfire. Collisions and triggers ignore it.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value & 31;
     }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>

@@ -16,6 +16,15 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _explosionScratch = new();
     private bool _castTriggers;
     private BodyHolder? _castIgnore;
+    private int _castMask = AllLayers;
+
+    // The ray of the cast under way and the nearest mesh triangle it met (mesh triangles are tested here, not by
+    // Jitter: its triangle test lets a ray through where it runs exactly along an edge shared by two triangles or
+    // through a vertex, which on a grid-built ground is where the player stands and looks).
+    private Vector3 _rayOrigin, _rayDir;
+    private float _rayMax, _triangleLambda;
+    private Vector3 _triangleNormal;
+    private TriangleShape? _triangleHit;
 
     // A cached comparison over a span: List.Sort with a comparer object allocates a delegate on every call.
     private static readonly Comparison<Collider> ById = static (x, y) => x.Id.CompareTo(y.Id);
@@ -23,24 +32,44 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/>. Colliders that
     /// contain the origin are not hit (a ray cast from inside a character's own capsule sees past it). Triggers are
-    /// hit only when <paramref name="hitTriggers"/> is set. Allocation-free.
+    /// hit only when <paramref name="hitTriggers"/> is set, and only colliders whose <see cref="Collider.Layer"/> is in
+    /// <paramref name="layerMask"/> (bit n for layer n). Allocation-free.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
-        Raycast(origin, direction, maxDistance, out hit, hitTriggers, null);
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false, int layerMask = AllLayers) =>
+        Raycast(origin, direction, maxDistance, out hit, hitTriggers, null, layerMask);
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers, RigidBody? ignore)
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = ~0;
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers, RigidBody? ignore,
+        int layerMask = AllLayers)
     {
         hit = default;
         if (_disposed || !Usable(origin, direction, maxDistance, out var dir)) return false;
         Flush();
         _castTriggers = hitTriggers;
         _castIgnore = ignore?.Holder;
+        _castMask = layerMask;
+        _rayOrigin = origin;
+        _rayDir = dir;
+        _rayMax = maxDistance;
+        _triangleHit = null;
+        _triangleLambda = float.PositiveInfinity;
         bool found = _world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _rayPre, _rayPost,
             out var proxy, out var normal, out float lambda);
         _castIgnore = null;
+        _castMask = AllLayers;
+        var n = normal.ToNumerics();
+        if (_triangleHit is not null && (!found || _triangleLambda < lambda))
+        {
+            found = true;
+            proxy = _triangleHit;
+            n = _triangleNormal;
+            lambda = _triangleLambda;
+        }
+        _triangleHit = null;
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyHolder h || h.ColliderOf(shape) is not { } c)
             return false;
-        var n = normal.ToNumerics();
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
         hit = MakeHit(c, h, origin + dir * lambda, n, lambda);
         return true;
@@ -164,10 +193,55 @@ public sealed partial class PhysicsWorld
         if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyHolder h) return false;
         if (_castIgnore is not null && ReferenceEquals(h, _castIgnore)) return false;
         var c = h.ColliderOf(shape);
-        return c is not null && (_castTriggers || !c.IsTrigger);
+        return c is not null && (_castTriggers || !c.IsTrigger) && (_castMask & (1 << c.Layer)) != 0;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) => CastAccepts(proxy);
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (!CastAccepts(proxy)) return false;
+        if (proxy is not TriangleShape triangle) return true;
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        if (RayTriangle(_rayOrigin, _rayDir, a.ToNumerics(), b.ToNumerics(), c.ToNumerics(), out float t, out var normal)
+            && t <= _rayMax && t < _triangleLambda)
+        {
+            _triangleLambda = t;
+            _triangleNormal = normal;
+            _triangleHit = triangle;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Ray against a triangle, both faces, edges and vertices included (a hair of slack on the barycentric bounds, so
+    /// of two triangles sharing an edge at least one always counts the ray on it). The normal faces the ray's origin.
+    /// A hit at distance 0 is no hit, as with every other shape.
+    /// </summary>
+    internal static bool RayTriangle(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
+    {
+        const float slack = 1e-5f;
+        t = 0f;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false; // the ray runs in the triangle's plane
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < -slack || u > 1f + slack) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < -slack || u + v > 1f + slack) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        if (!(t > 0f)) return false;
+        normal = Vector3.Cross(e1, e2);
+        float len = normal.Length();
+        if (!(len > 0f)) return false;
+        normal /= len;
+        if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
+        return true;
+    }
 
     // A hit at distance 0 means the ray starts inside that shape; look past it.
     private bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f;

@@ -55,7 +55,7 @@ public sealed class SkeletonContoller : Behaviour
         {
             var health = c.Object.GetBehaviour<PlayerHealth>();
             if (health is null) continue;
-            health.TakeDamage(damage * Time.FrameTime);
+            health.TakeDamage(damage * Time.FrameTime, Transform.Position);
             if (health.health <= 0f) Object.Destroy();
         }
         FaceTarget();

@@ -80,8 +80,12 @@ public static class LevelBuilder
         });
         managerObject.Add(new DisableAtGameOver { GameOverUI = hud.GameOver });
         managerObject.Add(new ForTakeDamageAnim { GameOver = hud.GameOver, LevelUP = hud.LevelComplete, TakeDamageAnim = hud.LowHealth });
-        managerObject.Add(new KeyboardControls { Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel });
+        managerObject.Add(new KeyboardControls { Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel, CaptureHint = hud.CaptureHint });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
+        managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
+        hud.Objective.Stone = stone.Object;
+        hud.Objective.View = player.Camera;
+        hud.Objective.Playing = hud.PauseButton;
         hud.HealthBar.Object.Add(new HealthGradient { fill = hud.HealthFill, HealthSlider = hud.HealthBar });
 
         stone.cam2 = lossCamera;

@@ -106,15 +106,25 @@ public static class LevelChecker
     }
 
     /// <summary>Checks a level file's text; <paramref name="expectedName"/> is the scene name its place in the list gives it.</summary>
-    public static IReadOnlyList<LevelFault> CheckText(string json, string file, string? expectedName = null)
+    public static IReadOnlyList<LevelFault> CheckText(string json, string file, string? expectedName = null) =>
+        CheckText(json, file, expectedName, out _);
+
+    /// <summary>Checks a level file's text; <paramref name="builds"/> tells whether it could be built at all.</summary>
+    public static IReadOnlyList<LevelFault> CheckText(string json, string file, string? expectedName, out bool builds)
     {
-        try { return Check(LevelFile.Parse(json, file), expectedName); }
+        builds = false;
+        LevelFile level;
+        try { level = LevelFile.Parse(json, file); }
         catch (LevelFileException e) { return [FaultOf(e)]; }
+        return Check(level, expectedName, out builds);
     }
 
     /// <summary>Builds the level in a runtime of its own and lists what is wrong with it; empty when it passes.</summary>
-    public static IReadOnlyList<LevelFault> Check(LevelFile level, string? expectedName = null)
+    public static IReadOnlyList<LevelFault> Check(LevelFile level, string? expectedName = null) => Check(level, expectedName, out _);
+
+    private static IReadOnlyList<LevelFault> Check(LevelFile level, string? expectedName, out bool builds)
     {
+        builds = false;
         var faults = new List<LevelFault>();
         if (expectedName is not null && level.Name != expectedName)
             faults.Add(new LevelFault(level.File, null, "name", $"must be \"{expectedName}\" (its place in the list of levels), not \"{level.Name}\""));
@@ -137,6 +147,7 @@ public static class LevelChecker
             return faults;
         }
 
+        builds = true;
         scene.Navigation.Bake();
         var walk = scene.Navigation.Walk;
         if (walk is null)

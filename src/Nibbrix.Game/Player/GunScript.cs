@@ -81,6 +81,9 @@ public sealed class GunScript : Behaviour
         TriggerDownImg?.SetActive(false);
     }
 
+    // Put away (another gun, or the view switched off at the end of the run): its firing crosshair goes with it.
+    protected override void OnDisabled() => TriggerDownImg?.SetActive(false);
+
     public void TriggerDown(bool fire) => isFiring = fire;
 
     public void ReloadButton() => StartSequence(Reload());
@@ -106,8 +109,9 @@ public sealed class GunScript : Behaviour
         audio?.Play();
         if (fpscam is null) return;
         var eye = fpscam.Transform;
-        // Every collider counts, trigger volumes included, as the shot's rules ask.
-        if (!Scene.Physics.Raycast(eye.Position, eye.Forward, range, out var hit, hitTriggers: true)) return;
+        // Every collider counts, trigger volumes included, as the shot's rules ask, except those the scene put on the
+        // layer shots pass through (the Stone's volume, so a guard behind the Stone can be hit).
+        if (!Scene.Physics.Raycast(eye.Position, eye.Forward, range, out var hit, hitTriggers: true, layerMask: Prefabs.QueryLayers.Shots)) return;
 
         var hitObject = hit.Object;
         Runtime.Log.Write(hitObject.Name);

@@ -13,6 +13,9 @@ public sealed class KeyboardControls : Behaviour
     public SceneObject? PauseButton;
     public SceneObject? PausePanel;
 
+    /// <summary>Shown while the mouse looks around: how to get the cursor back.</summary>
+    public SceneObject? CaptureHint;
+
     private bool _firing;
 
     protected override void OnFrame()
@@ -20,10 +23,13 @@ public sealed class KeyboardControls : Behaviour
         var input = Runtime.Input;
         // Mouse look may take the cursor only while the run is on and not paused.
         input.PointerCaptureAllowed = PauseButton is { ActiveInHierarchy: true } && Time.TimeScale > 0f;
+        bool hint = input.PointerCaptured && input.PointerCaptureAllowed;
+        if (CaptureHint is not null && CaptureHint.ActiveSelf != hint) CaptureHint.SetActive(hint);
         var gun = ActiveGun();
         if (gun is not null)
         {
-            bool fire = input.GetButton("Fire");
+            // A click shorter than a frame is down and up in one frame: it still pulls the trigger for that frame.
+            bool fire = input.GetButton("Fire") || input.GetButtonDown("Fire");
             if (fire != _firing)
             {
                 _firing = fire;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.UI;
 
@@ -17,6 +18,16 @@ public sealed class PlayerHealth : Behaviour
     public SceneObject? AttackSound;
 
     private readonly State.NumberLabel _label = new(" ", "%");
+    private bool _nextHasSource;
+
+    /// <summary>Game time of the latest damage (for the hit feedback); −∞ before the first.</summary>
+    public double LastHitTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Where the latest damage came from, when <see cref="LastHitHasSource"/>.</summary>
+    public Vector3 LastHitFrom { get; private set; }
+
+    /// <summary>Whether the latest damage came from a place (a guard, a car) rather than, say, a fall.</summary>
+    public bool LastHitHasSource { get; private set; }
 
     protected override void OnStart() => health = 100f;
 
@@ -29,8 +40,19 @@ public sealed class PlayerHealth : Behaviour
         if (health >= 25f) TakeDamageAnim?.SetActive(false);
     }
 
+    /// <summary>Damage from something at a place, so the hit feedback can point at it.</summary>
+    public void TakeDamage(float amount, Vector3 from)
+    {
+        LastHitFrom = from;
+        _nextHasSource = true;
+        TakeDamage(amount);
+    }
+
     public void TakeDamage(float amount)
     {
+        LastHitTime = Time.GameTimeExact;
+        LastHitHasSource = _nextHasSource;
+        _nextHasSource = false;
         health -= amount;
         if (health > 0f) return;
         AttackSound?.SetActive(false);

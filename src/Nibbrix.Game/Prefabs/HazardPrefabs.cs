@@ -38,7 +38,7 @@ public static class HazardPrefabs
     {
         var o = kit.Scene.Create("Fall");
         o.Transform.Position = bottom + new Vector3(0f, size.Y / 2f, 0f);
-        o.Add(new BoxCollider { Size = size, IsTrigger = true });
+        o.Add(new BoxCollider { Size = size, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         o.Add(new AudioSource { Clip = Sounds.Fall, Volume = 0.8f });
         return o.Add(new Fall { DistanceRadius = radius, GameOver = kit.GameOver, LevelUP = kit.LevelUp });
     }
@@ -53,7 +53,7 @@ public static class HazardPrefabs
         var o = Models.Water(s, size.X, size.Y);
         o.Transform.Position = surface;
         float depth = MathF.Max(0.5f, surface.Y - bottom);
-        o.Add(new BoxCollider { Size = new Vector3(size.X, depth, size.Y), Center = new Vector3(0f, -depth / 2f, 0f), IsTrigger = true });
+        o.Add(new BoxCollider { Size = new Vector3(size.X, depth, size.Y), Center = new Vector3(0f, -depth / 2f, 0f), IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         o.Add<WaterArea>();
         kit.DrownBelow(bottom - 3f);
         return o.Add(new ForWater
@@ -127,7 +127,7 @@ public static class HazardPrefabs
         var o = s.Create("BoatBreak");
         o.Transform.Position = surface;
         o.Transform.Rotation = MathUtil.Yaw(yaw);
-        o.Add(new BoxCollider { Size = size, IsTrigger = true });
+        o.Add(new BoxCollider { Size = size, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         o.Add<BoatBreak>();
         int buoys = Math.Max(2, (int)(size.X / 3f));
         for (int i = 0; i < buoys; i++)
@@ -166,7 +166,7 @@ public static class HazardPrefabs
         o.Transform.Position = ground;
         o.Transform.Rotation = MathUtil.Yaw(yaw);
         o.Add(new MeshRenderer { Mesh = WarningMesh.Value, Material = Palette.Glossy });
-        o.Add(new BoxCollider { Size = size, Center = new Vector3(0f, size.Y / 2f, 0f), IsTrigger = true });
+        o.Add(new BoxCollider { Size = size, Center = new Vector3(0f, size.Y / 2f, 0f), IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         enemy?.SetActive(false);
         return o.Add(new BoatWarning { enemy = enemy });
     }
@@ -176,7 +176,7 @@ public static class HazardPrefabs
     {
         var o = kit.Scene.Create("SoundZone");
         o.Transform.Position = ground + new Vector3(0f, size.Y / 2f, 0f);
-        o.Add(new BoxCollider { Size = size, IsTrigger = true });
+        o.Add(new BoxCollider { Size = size, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         var sound = o.Add(new AudioSource { Clip = clip, Volume = 0.7f, Spatial = true, MinDistance = 6f, MaxDistance = 80f });
         return o.Add(new ForCarSound { OverSAound = sound });
     }

@@ -29,6 +29,11 @@ public sealed class Hud
     public required Text LoadingText { get; init; }
     public required Button GrenadeButton { get; init; }
     public required TouchControls Touch { get; init; }
+    public required Image HitFlash { get; init; }
+    public required SceneObject HitCue { get; init; }
+    public required Image HitCueArrow { get; init; }
+    public required SceneObject CaptureHint { get; init; }
+    public required Objective.ObjectiveMarker Objective { get; init; }
     public required AudioSource LossSound { get; init; }
     public required AudioSource WinSound { get; init; }
 }

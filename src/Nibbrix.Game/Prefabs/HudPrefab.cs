@@ -41,6 +41,20 @@ public static class HudPrefab
         });
         lowHealth.SetActive(false);
 
+        // Hit feedback: a red flash over the view, a cue round the crosshair towards what hurt the player.
+        var hitFlash = Place(canvas, "HitFlash", new Vector2(640, 360)).Add<Image>(i =>
+        {
+            i.StretchToCanvas = true;
+            i.Color = new Rgba(220, 24, 24, 0);
+            i.GradientColor = new Rgba(120, 0, 0, 0);
+            i.RaycastTarget = false;
+        });
+        hitFlash.Object.SetActive(false);
+        var hitCueCentre = Place(canvas, "HitCueCentre", new Vector2(640, 360));
+        var hitCue = Place(hitCueCentre, "HitCue", Vector2.Zero);
+        var hitCueArrow = Icon(hitCue, "Arrow", UiIcon.ArrowUp, Vector2.Zero, 54, new Rgba(255, 60, 50, 240));
+        hitCue.SetActive(false);
+
         var touch = TouchControlsPrefab.Build(canvas);
 
         // Readouts, top left.
@@ -64,9 +78,26 @@ public static class HudPrefab
         var aim = Icon(canvas, "Aim", UiIcon.Crosshair, new Vector2(640, 360), 34, new Rgba(255, 255, 255, 220)).Object;
         var triggerDown = Icon(canvas, "TriggerDown", UiIcon.Crosshair, new Vector2(640, 360), 46, Palette.Accent).Object;
         triggerDown.SetActive(false);
-        var ammo = HudText(canvas, "AmmoText", "", new Vector2(1100, 250), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
-        var noGun = Label(canvas, "NoGun", "No gun in hand: take the free pistol in the Gun Shop.", new Vector2(640, 250), new Vector2(700, 34), 24f, Palette.InkDim, bold: true).Object;
+        // Above the reload and grenade controls, clear of both.
+        var ammo = HudText(canvas, "AmmoText", "", new Vector2(1140, 388), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
+        // On a dark plate: the grass behind it is bright.
+        var noGunPlate = UiKit.Panel(canvas, "NoGun", new Vector2(640, 250), new Vector2(720, 50));
+        noGunPlate.RaycastTarget = false;
+        Label(noGunPlate.Object, "Text", "No gun in hand: take the free pistol in the Gun Shop.", Vector2.Zero, new Vector2(700, 34), 24f, Palette.Gold, bold: true)
+            .RaycastTarget = false;
+        var noGun = noGunPlate.Object;
         noGun.SetActive(false);
+        // While the mouse looks around, how to get the cursor back.
+        var captureHint = HudText(canvas, "CaptureHint", "Esc: pause and free the mouse", new Vector2(640, 22), new Vector2(520, 30), new Vector2(0.5f, 0f),
+            20f, TextAlignment.Center, Palette.InkDim);
+        captureHint.Object.SetActive(false);
+
+        // Where the Stone is: a mark over it, or at the edge of the screen towards it.
+        var marker = Place(canvas, "ObjectiveMarker", new Vector2(640, 360));
+        var markerIcon = Icon(marker, "Icon", UiIcon.Star, Vector2.Zero, 34, Palette.Gem);
+        var markerDistance = HudText(marker, "Distance", "", new Vector2(0, -32), new Vector2(120, 28), Vector2.Zero, 20f, TextAlignment.Center, Palette.Gem);
+        // On the canvas, which stays active while the mark itself comes and goes.
+        var objective = canvas.Add(new Objective.ObjectiveMarker { canvas = canvas.GetBehaviour<Canvas>(), Marker = marker, Icon = markerIcon, Distance = markerDistance });
         var reloadWait = Label(canvas, "ReloadWait", "Reloading…", new Vector2(640, 300), new Vector2(300, 36), 26f, Palette.Accent, bold: true).Object;
         reloadWait.SetActive(false);
 
@@ -79,8 +110,10 @@ public static class HudPrefab
             ("Resume", (Action)manager.ResumeGame, ButtonStyle.Primary),
             ("Restart", manager.Restart, ButtonStyle.Secondary),
             ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
+            ("Marker", objective.Toggle, ButtonStyle.Secondary),
             ("Quit", manager.Quit, ButtonStyle.Danger),
         }, null);
+        objective.SwitchLabel = pausePanel.FindDescendant("Box/Marker/Text")?.GetBehaviour<Text>();
 
         var gameOver = Panel(canvas, "GameOver", "Game Over", new[]
         {
@@ -136,6 +169,11 @@ public static class HudPrefab
             LoadingText = loadingText,
             GrenadeButton = touch.Grenade,
             Touch = touch,
+            HitFlash = hitFlash,
+            HitCue = hitCue,
+            HitCueArrow = hitCueArrow,
+            CaptureHint = captureHint.Object,
+            Objective = objective,
             LossSound = lossSound,
             WinSound = winSound,
         };

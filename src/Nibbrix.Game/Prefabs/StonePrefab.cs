@@ -26,7 +26,7 @@ public static class StonePrefab
         stone.Name = "Stone";
         stone.Transform.Position = groundPosition + new Vector3(0f, GemHeight, 0f);
         // Touching the pedestal's top is enough; guards walking round the step stay just outside.
-        stone.Add(new SphereCollider { Radius = 1.1f, IsTrigger = true });
+        stone.Add(new SphereCollider { Radius = 1.1f, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
         stone.Add<StoneRotation>();
         return stone.Add<Stone>();
     }

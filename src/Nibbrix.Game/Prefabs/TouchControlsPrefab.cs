@@ -59,8 +59,10 @@ public static class TouchControlsPrefab
         var jumpObject = RoundControl(root, "Jump", "JUMP", new Vector2(1000, 80), 100, Glass);
         var jumpActions = jumpObject.Add<PointerActions>();
 
-        var reload = IconButton(root, "Reload", UiIcon.ArrowDown, new Vector2(1200, 300), 84);
+        var reload = Button(root, "Reload", "RELOAD", new Vector2(1200, 300), new Vector2(84, 84), style: ButtonStyle.Secondary, fontSize: 16f);
+        reload.Shape = ImageShape.Circle;
         reload.Color = Glass;
+        reload.OutlineColor = GlassEdge;
         reload.Anchor = BottomRight;
 
         var grenade = Button(root, "Grenade", "G", new Vector2(1070, 280), new Vector2(80, 80), style: ButtonStyle.Good);

@@ -87,7 +87,7 @@ public sealed class WorldKit
         {
             if (_sharkStrike is not null) return _sharkStrike;
             var zone = Scene.Create("SharkStrike", Player);
-            zone.Add(new SphereCollider { Radius = 1.1f, IsTrigger = true });
+            zone.Add(new SphereCollider { Radius = 1.1f, IsTrigger = true, Layer = QueryLayers.IgnoreShots });
             var bite = zone.Add(new AudioSource { Clip = Sounds.SharkBite, Volume = 0.9f });
             _sharkStrike = zone.Add(new SharkAttack { Player = Player, attackADU = bite, PlayerCLDR = Player.GetBehaviour<Collider>() });
             return _sharkStrike;

@@ -22,8 +22,8 @@ public static class GameScenes
     /// <summary>Scene index of level 1.</summary>
     public const int FirstLevelIndex = 3;
 
-    /// <summary>Builds the scene list.</summary>
-    public static SceneList Build()
+    /// <summary>Builds the scene list; <paramref name="loadLevel"/>, when given, reads the level files in place of the shipped ones.</summary>
+    public static SceneList Build(Func<string, LevelFile>? loadLevel = null)
     {
         var list = new SceneList { RuntimeCreated = Startup.OnRuntimeCreated };
         list.Add(MainMenu, WithSoundSwitch(MainMenuScene.Build));

@@ -8,6 +8,7 @@ public sealed class HeadlessHost : IHost
     /// <inheritdoc />
     public int Run(CommandLine options, SceneList scenes, string startScene, Runs.RunControl run)
     {
+        using var signals = new QuitSignals();
         using var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,
@@ -19,7 +20,7 @@ public sealed class HeadlessHost : IHost
         run.Start(runtime);
         var stats = options.Bench ? new FrameStats() : null;
         int limit = options.Frames ?? int.MaxValue;
-        for (int frame = 0; frame < limit && !runtime.QuitRequested; frame++)
+        for (int frame = 0; frame < limit && !runtime.QuitRequested && !signals.Requested; frame++)
         {
             float dt = 1f / 60f;
             if (!run.BeforeFrame(runtime, ref dt)) break;
@@ -28,6 +29,7 @@ public sealed class HeadlessHost : IHost
             stats?.End();
             if (run.AfterFrame(runtime)) break;
         }
+        QuitSignals.LogQuit(signals, runtime.Log);
         if (stats is not null) Console.WriteLine(stats.ToJson());
         return run.Finish(runtime, Console.Out);
     }

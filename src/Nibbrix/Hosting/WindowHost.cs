@@ -15,6 +15,7 @@ public sealed class WindowHost : IHost
     /// <inheritdoc />
     public int Run(CommandLine options, SceneList scenes, string startScene, Runs.RunControl run)
     {
+        using var signals = new QuitSignals();
         // raylib has no headless backend and crashes the process without a display, so check first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -32,6 +33,7 @@ public sealed class WindowHost : IHost
         // The options file is read before the log exists; keep what it says and write it once the log is there.
         var early = new List<string>();
         var input = new RaylibInputBackend(options.DataDir, early.Add);
+        MouseButtonEvents.Install(early.Add);
         var audio = RaylibAudioBackend.TryOpen();
         var renderer = new RaylibRenderer();
         var runtime = new Runtime(new RuntimeOptions
@@ -45,7 +47,7 @@ public sealed class WindowHost : IHost
         });
         try
         {
-            return Loop(options, run, input, audio, renderer, runtime, early);
+            return Loop(options, run, input, audio, renderer, runtime, early, signals);
         }
         finally
         {
@@ -59,7 +61,7 @@ public sealed class WindowHost : IHost
     }
 
     private static int Loop(CommandLine options, Runs.RunControl run, RaylibInputBackend input, RaylibAudioBackend? audio,
-        RaylibRenderer renderer, Runtime runtime, List<string> early)
+        RaylibRenderer renderer, Runtime runtime, List<string> early, QuitSignals signals)
     {
         foreach (var line in early) runtime.Log.Write(line);
         if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
@@ -70,11 +72,12 @@ public sealed class WindowHost : IHost
         var stats = options.Bench ? new FrameStats() : null;
         int limit = options.Frames ?? int.MaxValue;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && frame < limit)
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested && frame < limit)
         {
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(options.DataDir));
+            if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
+                renderer.RequestScreenshot(shot);
             if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             runtime.SetFocus(Raylib.IsWindowFocused());
 
@@ -97,16 +100,10 @@ public sealed class WindowHost : IHost
             if (!run.IsOver && run.AfterFrame(runtime)) limit = Math.Min(limit, frame + EndLingerFrames);
         }
         if (stats is not null) Console.WriteLine(stats.ToJson(("draw_calls", renderer.LastDrawCalls)));
+        QuitSignals.LogQuit(signals, runtime.Log);
         return run.Finish(runtime, Console.Out);
     }
 
     /// <summary>Frames the window keeps showing the end of an automated or replayed run (about two seconds).</summary>
     private const int EndLingerFrames = 120;
-
-    private static string ScreenshotPath(string dataDir)
-    {
-        var dir = Path.Combine(dataDir, "screenshots");
-        Directory.CreateDirectory(dir);
-        return Path.Combine(dir, $"nibbrix-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-    }
 }

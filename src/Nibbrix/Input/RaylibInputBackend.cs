@@ -9,7 +9,9 @@ namespace Nibbrix.Desktop.Input;
 /// W/A/S/D (or the left stick) drive the axes "Horizontal" and "Vertical"; the captured mouse (or the right stick)
 /// the look delta; virtual buttons "Fire", "Reload", "Jump", "Grenade", "PowerUp", "Pause", "SteerLeft",
 /// "SteerRight" follow the usual PC and gamepad bindings. A click into the 3D view captures the cursor where the
-/// game allows it; Tab or Esc releases it (Esc pauses only when the cursor is free).
+/// game allows it; Esc pauses and gives it back in one press, Tab only gives it back. Mouse buttons come from their
+/// press and release events where the window layer gives them (<see cref="MouseButtonEvents"/>), so a click shorter
+/// than a frame still clicks and still fires.
 /// </summary>
 public sealed class RaylibInputBackend : IDisposable
 {
@@ -24,7 +26,7 @@ public sealed class RaylibInputBackend : IDisposable
     private bool _captured;
     private int _dropDeltas;
     private bool _mouseFiring;
-    private bool _escapeReleasing;
+    private bool _firePressed;
 
     /// <summary>Creates the backend; the desktop options are read from the data dir (problems go to <paramref name="log"/>, else stderr).</summary>
     public RaylibInputBackend(string dataDir, Action<string>? log = null)
@@ -64,13 +66,10 @@ public sealed class RaylibInputBackend : IDisposable
     private void UpdateCapture(InputState input)
     {
         bool focused = Raylib.IsWindowFocused();
-        bool escape = Pressed(KeyboardKey.Escape);
-        bool release = escape || Pressed(KeyboardKey.Tab) || !focused;
-        if (!escape && !Raylib.IsKeyDown(KeyboardKey.Escape)) _escapeReleasing = false;
+        // Esc also pauses (below), in the same press, as PC games do; Tab only frees the cursor.
+        bool release = Pressed(KeyboardKey.Escape) || Pressed(KeyboardKey.Tab) || !focused;
         if (_captured && release)
         {
-            // Esc gives the cursor back first; only a second press pauses.
-            if (escape) _escapeReleasing = true;
             input.PointerCaptureWanted = false;
             SetCaptured(false);
         }
@@ -114,6 +113,15 @@ public sealed class RaylibInputBackend : IDisposable
         // Where raylib reports real touches it also turns the first into the left button; the touch events
         // carry the press, so the mouse stays up (else a tap would click twice). The mouse follows the primary touch.
         if (count > 0) input.MousePosition = _touches[0].Position;
+        // Every press and release since the last frame, in order, leaves its edge; the held state settles last.
+        _firePressed = false;
+        foreach (var (button, pressed) in MouseButtonEvents.Pending)
+        {
+            if (button == 0 && count > 0) continue;
+            input.SetMouseButton(button, pressed);
+            if (button == 0 && pressed && _captured) _firePressed = true;
+        }
+        MouseButtonEvents.Clear();
         input.SetMouseButton(0, count == 0 && Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -158,8 +166,10 @@ public sealed class RaylibInputBackend : IDisposable
         bool pad = Raylib.IsGamepadAvailable(0);
         bool Pad(GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
 
-        // Only a press made while looking around fires; the click that captured the cursor does not.
-        if (_captured && Raylib.IsMouseButtonPressed(MouseButton.Left)) _mouseFiring = true;
+        // Only a press made while looking around fires; the click that captured the cursor does not. A click that
+        // was over before this frame still gives the press edge, so it fires one shot.
+        if (_captured && (Raylib.IsMouseButtonPressed(MouseButton.Left) || _firePressed)) _mouseFiring = true;
+        if (_firePressed) input.SetButton("Fire", true);
         if (!Raylib.IsMouseButtonDown(MouseButton.Left)) _mouseFiring = false;
         bool trigger = pad && (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.3f || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
@@ -169,9 +179,8 @@ public sealed class RaylibInputBackend : IDisposable
         SetButton(input, "Jump", KeyboardKey.Space, Pad(GamepadButton.RightFaceDown));
         SetButton(input, "Grenade", KeyboardKey.G, Pad(GamepadButton.RightFaceRight));
         SetButton(input, "PowerUp", KeyboardKey.Q, Pad(GamepadButton.RightFaceUp));
-        // The Esc press that gave the cursor back is no pause, however long it is held.
-        if (Pressed(KeyboardKey.Escape) && !_escapeReleasing) input.SetButton("Pause", true);
-        input.SetButton("Pause", (Raylib.IsKeyDown(KeyboardKey.Escape) && !_escapeReleasing) || Pad(GamepadButton.MiddleRight));
+        if (Pressed(KeyboardKey.Escape)) input.SetButton("Pause", true);
+        input.SetButton("Pause", Raylib.IsKeyDown(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight));
         SetButton(input, "SteerLeft", KeyboardKey.Left, Raylib.IsKeyDown(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) || stickX < -0.5f);
         SetButton(input, "SteerRight", KeyboardKey.Right, Raylib.IsKeyDown(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) || stickX > 0.5f);
     }

@@ -407,8 +407,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_screenshot is null) return;
         var path = _screenshot;
         _screenshot = null;
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // The folder was checked (--screenshot) or made (F12) before asking; a save that fails is only reported.
         // raylib batches draws until EndDrawing; flush so the capture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

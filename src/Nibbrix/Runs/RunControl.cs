@@ -50,6 +50,9 @@ public sealed class RunControl : IDisposable
     /// <summary>Where the run's store and log live.</summary>
     public string DataDir { get; }
 
+    /// <summary>The level watcher of a --watch run.</summary>
+    public LevelWatcher? Watcher { get; set; }
+
     /// <summary>Reads the recording to replay, if any; a bad one gives an error line instead.</summary>
     public static RunControl? Create(CommandLine options, SceneList scenes, string startScene, out string? error)
     {
@@ -67,6 +70,7 @@ public sealed class RunControl : IDisposable
     /// <summary>Loads the start scene, with the run's store entries written first.</summary>
     public void Start(Runtime runtime)
     {
+        Watcher?.Start(runtime);
         if (_options.Autoplay)
         {
             _autoplay = new AutoplaySession(runtime, StartScene);
@@ -91,6 +95,7 @@ public sealed class RunControl : IDisposable
     /// </summary>
     public bool BeforeFrame(Runtime runtime, ref float dt)
     {
+        Watcher?.Poll(runtime);
         if (_replay is not null)
         {
             if (_replayed >= _replay.FrameCount) return false;

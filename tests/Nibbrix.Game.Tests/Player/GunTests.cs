@@ -194,6 +194,30 @@ public sealed class GunTests
         Assert.True(box.GetBehaviour<RigidBody>()!.Velocity.Z < -0.1f, "pushed away from the shooter");
     }
 
+    [Theory]
+    [InlineData(false, true)]  // the Stone's own volume: shots pass through it
+    [InlineData(true, false)]  // a volume on the ordinary layer stops the shot, as every collider does
+    public void A_guard_behind_the_stone_can_be_shot_through_its_volume(bool ordinaryVolume, bool hit)
+    {
+        Target? guard = null;
+        var r = Make(s =>
+        {
+            var stone = Game.Prefabs.StonePrefab.Build(s, new Vector3(0f, 0f, -6f));
+            if (ordinaryVolume) stone.GetBehaviour<SphereCollider>()!.Layer = Game.Prefabs.QueryLayers.Default;
+            var g = s.Create("Guard");
+            g.Transform.Position = new Vector3(0f, 1.6f, -9f);
+            g.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+            guard = g.Add(new Target());
+        });
+        using var _ = r.H;
+        r.Gun.TriggerDown(true);
+        r.H.Step(1);
+        r.Gun.TriggerDown(false);
+        r.H.Step(1);
+        Assert.Equal(hit, guard!.health < 50f);
+        Assert.Contains(hit ? "Guard" : "Stone", r.H.LogLines);
+    }
+
     [Fact]
     public void A_miss_still_costs_a_round()
     {

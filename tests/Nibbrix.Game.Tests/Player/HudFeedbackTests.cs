@@ -1,0 +1,147 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Characters;
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.Objective;
+using Nibbrix.Game.Player;
+using Nibbrix.Game.Scenes;
+
+namespace Nibbrix.Game.Tests.Player;
+
+/// <summary>The HUD's feedback in level 1, headless through the real scene list: hits, the Stone's marker, the hints.</summary>
+public sealed class HudFeedbackTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nibbrix-hud-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private Harness Open(bool pistol = false)
+    {
+        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        h.Runtime.Prefs.SetInt("levelAt", 3);
+        if (pistol) h.Runtime.Prefs.SetInt("equippistol", 1);
+        h.Load("Level 1");
+        h.Step(2);
+        return h;
+    }
+
+    private static PlayerHealth Health(Harness h) => h.Find("RigidBodyFPSController").GetBehaviour<PlayerHealth>()!;
+
+    [Theory]
+    [InlineData(0f, -5f, UiIcon.ArrowUp)]    // ahead (the player starts looking along −z)
+    [InlineData(4f, 0f, UiIcon.ArrowRight)]
+    [InlineData(-4f, 1f, UiIcon.ArrowLeft)]
+    [InlineData(1f, 6f, UiIcon.ArrowDown)]   // behind
+    public void A_hit_flashes_the_view_and_points_at_what_hurt_the_player_until_it_fades(float dx, float dz, UiIcon arrow)
+    {
+        using var h = Open();
+        var health = Health(h);
+        var from = health.Transform.Position + new Vector3(dx, 0f, dz);
+        health.TakeDamage(5f, from);
+        h.Step(1);
+        var flash = h.Find("HitFlash");
+        var cue = h.Find("HitCue");
+        Assert.True(flash.ActiveSelf);
+        Assert.True(cue.ActiveSelf);
+        Assert.Equal(arrow, cue.FindChild("Arrow")!.GetBehaviour<Image>()!.Icon);
+        var at = new Vector2(cue.Transform.LocalPosition.X, cue.Transform.LocalPosition.Y);
+        Assert.True(Vector2.Dot(Vector2.Normalize(at), Vector2.Normalize(new Vector2(dx, -dz))) > 0.99f, $"cue at {at}");
+
+        h.StepSeconds(0.5f);
+        Assert.False(flash.ActiveSelf);
+        Assert.True(cue.ActiveSelf);
+        h.StepSeconds(1.2f);
+        Assert.False(cue.ActiveSelf);
+
+        health.TakeDamage(5f); // from no place (a fall): a flash, no pointer
+        h.Step(1);
+        Assert.True(flash.ActiveSelf);
+        Assert.False(cue.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_guard_in_reach_sets_off_the_hit_feedback_from_its_own_side()
+    {
+        using var h = Open();
+        var body = h.Find("RigidBodyFPSController");
+        var guard = h.Scene.FindWithTag("HappyIdle")!;
+        // Put the player just to the guard's east, looking along −z: the guard is on the left.
+        GameFixture.MoveTo(h, body, guard.Transform.Position + new Vector3(1.4f, 0f, 0f));
+        Assert.True(h.StepUntil(() => h.Find("HitCue").ActiveSelf, maxFrames: 60));
+        Assert.Equal(UiIcon.ArrowLeft, h.Find("HitCue").FindChild("Arrow")!.GetBehaviour<Image>()!.Icon);
+    }
+
+    [Fact]
+    public void The_marker_shows_the_stone_and_its_distance_points_to_it_when_out_of_view_and_can_be_switched_off()
+    {
+        using var h = Open();
+        var marker = h.Find("ObjectiveMarker");
+        var icon = marker.FindChild("Icon")!.GetBehaviour<Image>()!;
+        var distance = marker.FindChild("Distance")!.GetBehaviour<Text>()!;
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(UiIcon.Star, icon.Icon);
+        Assert.Equal("83 m", distance.Value); // from z = 45 to the Stone at z = −38
+        Assert.Equal(640f, marker.Transform.LocalPosition.X, 0.5f);
+
+        var look = h.Find("RigidBodyFPSController").GetBehaviour<FirstPersonBody>()!;
+        look.Heading = 90f; // looking along −x: the Stone is on the right
+        h.Step(2);
+        Assert.Equal(UiIcon.ArrowRight, icon.Icon);
+        Assert.True(marker.Transform.LocalPosition.X > 1180f);
+        look.Heading = 180f; // behind: the mark sits at the bottom edge
+        h.Step(2);
+        Assert.Equal(UiIcon.ArrowDown, icon.Icon);
+
+        h.Click(h.Find("Pause"));
+        var button = h.Find("Resume").FindDescendant("Box/Marker")!;
+        h.Step(1);
+        Assert.Equal("Marker: On", button.FindChild("Text")!.GetBehaviour<Text>()!.Value);
+        h.Click(button);
+        h.Step(1);
+        Assert.Equal("Marker: Off", button.FindChild("Text")!.GetBehaviour<Text>()!.Value);
+        Assert.Equal(0, h.Runtime.Prefs.GetInt(ObjectiveMarker.OptionKey, 1));
+        h.Click(h.Find("Resume").FindDescendant("Box/Resume")!);
+        h.Step(2);
+        Assert.False(marker.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_gun_the_hint_shows_for_a_while_then_leaves_and_the_capture_hint_follows_the_cursor()
+    {
+        using var h = Open();
+        var noGun = h.Find("NoGun");
+        Assert.True(noGun.ActiveSelf);
+        h.StepSeconds(9f);
+        Assert.False(noGun.ActiveSelf);
+
+        var hint = h.Find("CaptureHint");
+        Assert.False(hint.ActiveSelf);
+        h.Input.PointerCaptured = true; // as the desktop backend reports it
+        h.Step(1);
+        Assert.True(hint.ActiveSelf);
+        Nibbrix.Game.State.GameManager.instance!.PauseGame(); // Esc, which also frees the cursor
+        h.Step(1);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_fires_one_shot_and_the_firing_crosshair_leaves_with_the_view_at_the_end()
+    {
+        using var h = Open(pistol: true);
+        var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
+        int before = pistol.CurrentAmmo;
+        h.Input.SetButton("Fire", true);
+        h.Input.SetButton("Fire", false); // down and up before the frame ran
+        h.Step(3);
+        Assert.Equal(before - 1, pistol.CurrentAmmo);
+
+        h.Input.SetButton("Fire", true);
+        Assert.True(h.StepUntil(() => h.Find("TriggerDown").ActiveSelf, maxFrames: 30));
+        Health(h).TakeDamage(1000f); // the run ends with the trigger held
+        h.Step(1);
+        Assert.True(h.Find("GameOver").ActiveSelf);
+        Assert.False(h.Find("TriggerDown").ActiveSelf);
+        Assert.False(h.Find("Aim").ActiveSelf || h.Find("HitCue").ActiveSelf);
+    }
+}
