@@ -15,6 +15,7 @@ public static class Startup
         State.GameControlScript.stonesAmount = 0;
         State.GameControlScript.BombAmount = 0;
         State.GameManager.instance = null;
+        Hints.SellHints.SellStones = 0;
         Shop.ShopControlScript.GMinstance = null;
         Scenes.MainMenuScene.OpenOnModes = false;
     }

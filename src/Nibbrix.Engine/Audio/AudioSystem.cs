@@ -43,6 +43,10 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>Logs whether the game can be heard as a scene starts (a desktop without a sound device shows it only here).</summary>
+    internal void ReportScene(Scene scene) =>
+        Runtime.Log.Write(_listenerVolume > 0f ? $"sound: on as \"{scene.Name}\" starts" : $"sound: off as \"{scene.Name}\" starts");
+
     /// <summary>Voices playing now (sources' clips and one-shots).</summary>
     public int VoiceCount => _count;
 

@@ -165,6 +165,7 @@ public sealed class SceneManager
         op.Progress = 1f;
         op.IsDone = true;
         SceneLoaded?.Invoke(scene);
+        _runtime.Audio.ReportScene(scene);
         return scene;
     }
 

@@ -25,7 +25,7 @@ public static class LevelBuilder
         if (size.X < 10f || size.Z < 10f || size.X > 400f || size.Z > 400f)
             throw g.Fault("size", "must be between 10 and 400 metres across in x and z");
         var shape = new GroundShape(new Vector2(size.X, size.Z), g.Float("hills", 3f, 0f, 30f), g.Int("seed", 1, 0, 100000));
-        var sky = g.String("sky", "day", "day", "dusk", "night");
+        var sky = g.String("sky", "day", "day", "morning", "dusk", "night");
         g.RejectUnknownFields();
         WorldPlacer.CarveGround(level.Objects, shape);
 
@@ -33,6 +33,7 @@ public static class LevelBuilder
         WorldPrefabs.Ground(scene, shape);
 
         scene.Create("ButtonHitSound").Add(new AudioSource { Clip = Sounds.Click, Volume = 0.7f });
+        MoneyPrefab.Sound(scene);
         var managerObject = scene.Create("GameManager");
         var manager = managerObject.Add<GameManager>();
         var hud = HudPrefab.Build(scene, manager);
@@ -41,6 +42,10 @@ public static class LevelBuilder
         var yaw = level.Player.Float("yaw", 0f, -360f, 360f);
         level.Player.RejectUnknownFields();
         var player = PlayerPrefab.Build(scene, start, yaw, hud);
+        MoneyPrefab.Collector(scene, player.Body);
+        MoneyPrefab.Messages(scene, hud.Canvas);
+        var thrower = GrenadePrefab.Thrower(scene, player.CameraRig, ExplosionPrefab.Template(scene));
+        var powerUps = PowerUpsPrefab.Build(scene, hud.Canvas, player.Body);
 
         var stonePosition = Grounded(level.Stone, "position", shape);
         level.Stone.RejectUnknownFields();
@@ -80,7 +85,11 @@ public static class LevelBuilder
         });
         managerObject.Add(new DisableAtGameOver { GameOverUI = hud.GameOver });
         managerObject.Add(new ForTakeDamageAnim { GameOver = hud.GameOver, LevelUP = hud.LevelComplete, TakeDamageAnim = hud.LowHealth });
-        managerObject.Add(new KeyboardControls { Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel, CaptureHint = hud.CaptureHint });
+        managerObject.Add(new KeyboardControls
+        {
+            Guns = guns.ToArray(), PauseButton = hud.PauseButton, PausePanel = hud.PausePanel, CaptureHint = hud.CaptureHint,
+            GrenadeButton = hud.Touch.Grenade, PowerUpButton = hud.Touch.PowerUp, PowerUps = powerUps,
+        });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
         managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
         hud.Objective.Stone = stone.Object;
@@ -107,6 +116,8 @@ public static class LevelBuilder
         health.HealthSlider = hud.HealthBar;
 
         BindControls(hud.Touch, player);
+        hud.Touch.Grenade.AddListener(thrower.ThrowGrenade);
+        hud.Touch.PowerUp.AddListener(powerUps.CallClick);
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
         var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
@@ -124,7 +135,6 @@ public static class LevelBuilder
             touch.Reload.AddListener(() => { if (g.IsActiveAndEnabled) g.ReloadButton(); });
         }
         touch.Jump.Down.Add(player.Controller.isJump);
-        touch.PowerUp.Object.SetActive(false); // the power-up panel comes with the power-ups
     }
 
     private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels, WorldPlacer world)
@@ -170,6 +180,19 @@ public static class LevelBuilder
                     Reach: o.Float("reach", 5f, 0f, 50f),
                     Speed: o.Float("speed", 3.5f, 0f, 30f)), panels);
                 break;
+            case "Money":
+                MoneyPrefab.Pickup(scene, Grounded(o, "position", shape), Yaw(o));
+                break;
+            case "PhysicsCrate":
+                WorldPrefabs.PhysicsCrate(scene, Grounded(o, "position", shape), o.Float("size", 0.8f, 0.2f, 3f), Yaw(o), o.Float("mass", 1f, 0.1f, 1000f));
+                break;
+            case "SellHintPlace":
+            {
+                var size = o.Vector3("size", new Vector3(4f, 3f, 4f));
+                if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw o.Fault("size", "must be positive in x, y and z");
+                MoneyPrefab.SellHintPlace(scene, Grounded(o, "position", shape), size);
+                break;
+            }
             case "Certificate":
                 KeepsakePrefab.Certificate(scene, Grounded(o, "position", shape));
                 break;
@@ -177,7 +200,7 @@ public static class LevelBuilder
                 KeepsakePrefab.Crown(scene, Grounded(o, "position", shape));
                 break;
             default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Certificate, Crown, {string.Join(", ", WorldPlacer.Prefabs)}");
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace, Certificate, Crown, {string.Join(", ", WorldPlacer.Prefabs)}");
         }
         o.RejectUnknownFields();
     }

@@ -88,6 +88,9 @@ public static class LevelChecker
         ["SoundZone"] = PlacementRule.Prop,
         ["Spinner"] = PlacementRule.Prop,
         ["Ramp"] = PlacementRule.Prop,
+        ["Money"] = PlacementRule.Reachable,
+        ["PhysicsCrate"] = PlacementRule.Prop,
+        ["SellHintPlace"] = PlacementRule.Reachable,
     };
 
     /// <summary>Checks every level file that ships with the game, in level order.</summary>
@@ -191,6 +194,8 @@ public static class LevelChecker
             else if (player.Tag != "Player") Fault("player", null, $"the player's body must be tagged \"Player\", not \"{player.Tag}\"");
             if (scene.Find("Stone") is null) Fault("stone", null, "the object \"Stone\" is missing");
             if (scene.Find("GameManager")?.GetBehaviour<State.GameManager>() is null) Fault(null, null, "the level manager \"GameManager\" is missing");
+            if (scene.FindPath("/MoneyCollideSound")?.GetBehaviour<Engine.Audio.AudioSource>() is null) Fault(null, null, "the money pickup sound \"/MoneyCollideSound\" is missing");
+            if (scene.FindWithTag("fpsplayer") is null) Fault("player", null, "the player carries no collider tagged \"fpsplayer\" to take money with");
             foreach (var panel in new[] { "GameOver", "LevelComplete", "Pause", "Resume" })
                 if (scene.FindIncludingInactive(panel) is null) Fault(null, null, $"the HUD's \"{panel}\" panel is missing");
 

@@ -5,13 +5,17 @@ namespace Nibbrix.Game.Player;
 
 /// <summary>
 /// The desktop bindings of the on-screen controls: the "Fire", "Reload" and "Pause" buttons call the same
-/// operations as the fire, reload and pause controls do.
+/// operations as the fire, reload and pause controls do; "Grenade" and "PowerUp" press the grenade and power-up
+/// buttons (so their interactable state guards the keys too), and "PowerUp" or "Pause" close an open power-up panel.
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
     public GunScript[] Guns = Array.Empty<GunScript>();
     public SceneObject? PauseButton;
     public SceneObject? PausePanel;
+    public Engine.UI.Button? GrenadeButton;
+    public Engine.UI.Button? PowerUpButton;
+    public PowerUps? PowerUps;
 
     /// <summary>Shown while the mouse looks around: how to get the cursor back.</summary>
     public SceneObject? CaptureHint;
@@ -37,6 +41,14 @@ public sealed class KeyboardControls : Behaviour
             }
             if (input.GetButtonDown("Reload")) gun.ReloadButton();
         }
+        bool playing = PauseButton is { ActiveInHierarchy: true } && Time.TimeScale > 0f;
+        if (playing && input.GetButtonDown("Grenade")) GrenadeButton?.Click();
+        if (PowerUps is { IsOpen: true })
+        {
+            if (input.GetButtonDown("PowerUp") || input.GetButtonDown("Pause")) PowerUps.UiBack();
+            return;
+        }
+        if (playing && input.GetButtonDown("PowerUp")) PowerUpButton?.Click();
         if (input.GetButtonDown("Pause")) TogglePause();
     }
 

@@ -16,7 +16,7 @@ public static class KeepsakePrefab
     /// <summary>Places the certificate, which unlocks the sniper rifle.</summary>
     public static SceneObject Certificate(Scene scene, Vector3 groundPosition)
     {
-        var o = Build(scene, "Certificate", groundPosition, Models.Certificate, 2.4f,
+        var o = Build(scene, "Certificate", groundPosition, Models.Certificate, 2f,
             "Certificate found! The sniper rifle is unlocked in the Gun Shop.");
         o.Add<ForCertificate>();
         return o;
@@ -25,7 +25,7 @@ public static class KeepsakePrefab
     /// <summary>Places the crown, which unlocks the machine gun.</summary>
     public static SceneObject Crown(Scene scene, Vector3 groundPosition)
     {
-        var o = Build(scene, "Crown", groundPosition, Models.Crown, 3.2f,
+        var o = Build(scene, "Crown", groundPosition, Models.Crown, 2.8f,
             "Crown found! The machine gun is unlocked in the Gun Shop.");
         o.Add<ForCrown>();
         return o;
@@ -35,7 +35,8 @@ public static class KeepsakePrefab
     {
         var o = scene.Create(key + " Pickup");
         o.Transform.Position = groundPosition + new Vector3(0f, 1.1f, 0f);
-        o.Add(new SphereCollider { Radius = 0.9f, IsTrigger = true });
+        // A little wider than the model, so brushing past what one sees takes it.
+        o.Add(new SphereCollider { Radius = 1.3f, IsTrigger = true });
         var spin = scene.Create("Model", o);
         spin.Add(new Spinner { DegreesPerSecond = 70f });
         var model = makeModel(scene, spin);

@@ -46,13 +46,13 @@ public static class VehiclePrefabs
             Speed = t.Speed, StoppingDistance = 0.3f, Radius = 1.2f, Acceleration = 7f, TurnSpeed = 160f, Separation = 2f,
         });
         var engine = Sound(s, car, "EngineSound", Sounds.Engine, 0.45f, 45f);
-        if (t.Siren) Sound(s, car, "Siren", Sounds.Alarm, 0.4f, 80f);
+        var siren = t.Siren ? Sound(s, car, "Siren", Sounds.Alarm, 0.4f, 80f) : null;
         car.Add(new Target { health = t.Health, time = 0.25f });
         car.Add(new CarController
         {
             lookRadius = t.LookRadius, explotionEffect = kit.VehicleExplosion, GameOver = kit.GameOver, LevelUP = kit.LevelUp, carAnim = animator,
         });
-        car.Add(new VehicleMotion { agent = agent, engine = engine, wheels = Wheels(model) });
+        car.Add(new VehicleMotion { agent = agent, engine = engine, siren = siren, wheels = Wheels(model) });
         return car;
     }
 

@@ -51,6 +51,15 @@ public static class WorldPrefabs
                 light.Color = Rgba.FromHex(0xFFC48A);
                 sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-18f, 235f, 0f));
                 break;
+            case "morning":
+                atmosphere.SkyTop = Rgba.FromHex(0x5E8CC8);
+                atmosphere.SkyHorizon = Rgba.FromHex(0xF4D8B0);
+                atmosphere.FogColor = Rgba.FromHex(0xD8D4C8);
+                atmosphere.AmbientColor = Rgba.FromHex(0x707C8A);
+                light.Color = Rgba.FromHex(0xFFE2B8);
+                light.Intensity = 0.9f;
+                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-24f, 120f, 0f));
+                break;
             case "night":
                 atmosphere.SkyTop = Rgba.FromHex(0x0A1024);
                 atmosphere.SkyHorizon = Rgba.FromHex(0x2A3A60);
@@ -140,6 +149,20 @@ public static class WorldPrefabs
         Place(crate, position + new Vector3(0f, edge / 2f, 0f), yaw);
         crate.Tag = GroundTag;
         crate.Add(new BoxCollider { Size = new Vector3(edge) });
+        return crate;
+    }
+
+    /// <summary>
+    /// A loose wooden crate of the given edge: a dynamic body that shots and blasts push about. It stands outside the
+    /// static world, so it is neither batched nor baked into the navigation grid.
+    /// </summary>
+    public static SceneObject PhysicsCrate(Scene scene, Vector3 position, float edge, float yaw, float mass)
+    {
+        var crate = Models.Wall(scene, new Vector3(edge), null, WallStyle.Wood, "PhysicsCrate");
+        Place(crate, position + new Vector3(0f, edge / 2f, 0f), yaw);
+        crate.Tag = GroundTag;
+        crate.Add(new BoxCollider { Size = new Vector3(edge) });
+        crate.Add(new RigidBody { Mass = mass, Friction = 0.6f, AngularDamping = 0.3f });
         return crate;
     }
 

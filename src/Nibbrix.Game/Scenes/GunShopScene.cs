@@ -231,9 +231,9 @@ public static class GunShopScene
             {
                 bool certificate = number == 5;
                 var locked = UiKit.Button(o, "Locked", certificate ? "Needs the Certificate" : "Needs the Crown", new Vector2(0, -100), new Vector2(200, 54),
-                    certificate ? messages.CertiLocked : messages.CrownLocked, ButtonStyle.Secondary, 18f);
-                Icon(locked.Object, "Lock", UiIcon.Lock, new Vector2(-84, 0), 22, Palette.Gold);
-                locked.FindChildText()!.Transform.LocalPosition = new Vector3(12, 0, 0);
+                    certificate ? messages.CertiLocked : messages.CrownLocked, ButtonStyle.Secondary, 16f);
+                Icon(locked.Object, "Lock", UiIcon.Lock, new Vector2(-84, 0), 20, Palette.Gold);
+                locked.FindChildText()!.Transform.LocalPosition = new Vector3(10, 0, 0);
                 var found = UiKit.Button(o, "Unlocked", certificate ? "Certificate found!" : "Crown found!", new Vector2(0, -50), new Vector2(200, 30), null, ButtonStyle.Good, 17f);
                 found.RaycastTarget = false;
                 if (certificate) { shop.CertiLocked = locked; shop.CertiUnLocked = found; }

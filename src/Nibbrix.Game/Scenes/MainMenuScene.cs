@@ -76,20 +76,14 @@ public static class MainMenuScene
         var challenges = UiKit.Panel(root, "Challenges", Vector2.Zero, new Vector2(400, 290)).Object;
         UiKit.Label(challenges, "Heading", "Challenges", new Vector2(0, 112), new Vector2(360, 44), 32f, UiKit.Palette.Gold, bold: true);
         UiKit.Label(challenges, "About", "Race the clock in the mini game: pay to enter, grab the cash, dodge the chasers.",
-            new Vector2(0, 62), new Vector2(350, 56), 18f, UiKit.Palette.InkDim).Wrap = true;
-        var entry = UiKit.Button(challenges, "Mini Game", "Mini Game: Coming Soon", new Vector2(0, -6), new Vector2(330, 64), null, ButtonStyle.Primary, 24f);
+            new Vector2(0, 68), new Vector2(350, 50), 18f, UiKit.Palette.InkDim).Wrap = true;
+        // The lock sits on its own line above the entry, so the entry's own text stays readable.
+        var miniLock = UiKit.Place(challenges, "MiniLock", new Vector2(0, 26));
+        UiKit.Icon(miniLock, "Lock", UiIcon.Lock, new Vector2(-112, 0), 24, UiKit.Palette.Gold);
+        UiKit.Label(miniLock, "Text", "Unlocks at level 15", new Vector2(14, 0), new Vector2(240, 32), 22f, UiKit.Palette.Gold, bold: true);
+        var entry = UiKit.Button(challenges, "Mini Game", "Mini Game: Coming Soon", new Vector2(0, -30), new Vector2(330, 60), null, ButtonStyle.Primary, 24f);
         entry.Interactable = false;
-        var miniLock = UiKit.Place(challenges, "MiniLock", new Vector2(0, -6));
-        miniLock.Add<Image>(i =>
-        {
-            i.Size = new Vector2(330, 64);
-            i.Shape = ImageShape.RoundedRectangle;
-            i.CornerRadius = 18f;
-            i.Color = new Rgba(8, 10, 20, 215);
-        });
-        UiKit.Icon(miniLock, "Lock", UiIcon.Lock, new Vector2(-128, 0), 30, UiKit.Palette.Gold);
-        UiKit.Label(miniLock, "Text", "Unlocks at level 15", new Vector2(18, 0), new Vector2(260, 40), 22f, UiKit.Palette.Ink, bold: true);
-        UiKit.Button(challenges, "Back", "Back", new Vector2(0, -96), new Vector2(330, 56), forMode.BackToMode, ButtonStyle.Secondary, 24f);
+        UiKit.Button(challenges, "Back", "Back", new Vector2(0, -104), new Vector2(330, 50), forMode.BackToMode, ButtonStyle.Secondary, 24f);
 
         var modPanel = UiKit.Panel(root, "Modes", Vector2.Zero, new Vector2(400, 290)).Object;
         UiKit.Label(modPanel, "Heading", "Choose a Mode", new Vector2(0, 112), new Vector2(360, 44), 32f, UiKit.Palette.Gold, bold: true);
@@ -119,6 +113,8 @@ public static class MainMenuScene
         {
             float x = -300 + Next() * 1880, y = 300 + Next() * 430, r = 1.5f + Next() * 2.5f;
             byte a = (byte)(90 + Next() * 150);
+            // None behind the title, tagline and blurb: a star on a glyph reads as a stray mark on the text.
+            if (x > 40f && x < 760f && y > 370f && y < 650f) continue;
             UiKit.Place(stars, "Star", new Vector2(x, y)).Add<Image>(s =>
             {
                 s.Size = new Vector2(r);

@@ -10,6 +10,9 @@ public sealed class VehicleMotion : Behaviour
 {
     public NavAgent? agent;
     public AudioSource? engine;
+
+    /// <summary>Wails only while the vehicle is on the move after someone.</summary>
+    public AudioSource? siren;
     public Transform[] wheels = [];
     public float wheelRadius = 0.34f;
     public float idlePitch = 0.8f;
@@ -19,6 +22,7 @@ public sealed class VehicleMotion : Behaviour
     {
         if (agent is null) return;
         float speed = agent.Velocity.Length();
+        if (siren is not null) siren.Enabled = speed > 0.5f;
         if (engine is not null) engine.Pitch = idlePitch + 0.6f * MathF.Min(1f, speed / MathF.Max(0.1f, topSpeed));
         if (wheels.Length == 0 || speed < 0.01f) return;
         // Forward travel turns the tops of the wheels forward: about −X for a model facing −Z.

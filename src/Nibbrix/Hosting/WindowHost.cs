@@ -77,7 +77,7 @@ public sealed class WindowHost : IHost
             frame++;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
-                renderer.RequestScreenshot(shot);
+                renderer.RequestScreenshot(shot, announce: true);
             if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             runtime.SetFocus(Raylib.IsWindowFocused());
 

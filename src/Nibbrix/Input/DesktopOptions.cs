@@ -6,7 +6,9 @@ namespace Nibbrix.Desktop.Input;
 /// <summary>
 /// Options of the desktop program, kept in options.json in the data dir, apart from the game's store:
 /// mouse sensitivity, inverted vertical look and the field of view. A missing file is written with the defaults;
-/// a damaged one logs one line and the defaults are used (the file is left for the player to mend).
+/// a damaged one (not JSON, not an object, empty) is kept aside as options.json.damaged-N and written again with the
+/// defaults, with one log line; odd values in a sound file are clamped or replaced, with one line naming them.
+/// The file is written to a temporary file and renamed over the old one, so a full disk never leaves it half written.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -44,70 +46,123 @@ public sealed record DesktopOptions
             log($"options: cannot read {path} ({e.Message}); using the defaults");
             return Defaults;
         }
-        return Parse(json, path, log);
+        if (TryParse(json, path, log, out var options, out var damage)) return options;
+
+        // Left in place, a damaged file (an empty one after a full disk, say) would be damaged at every start.
+        string? kept = KeepAside(path, out var moveError);
+        if (kept is null)
+        {
+            log($"options: {path} is damaged ({damage}); using the defaults; the file cannot be moved aside ({moveError}) and is left as it is");
+            return Defaults;
+        }
+        log($"options: {path} is damaged ({damage}); using the defaults and writing them; the old file is kept as {Path.GetFileName(kept)}");
+        Save(Defaults, dataDir, log);
+        return Defaults;
     }
 
     /// <summary>Reads options from JSON text; anything unusable logs one line and falls back to the defaults.</summary>
     public static DesktopOptions Parse(string json, string source, Action<string> log)
     {
+        if (TryParse(json, source, log, out var options, out var damage)) return options;
+        log($"options: {source} is damaged ({damage}); using the defaults");
+        return Defaults;
+    }
+
+    /// <summary>False, with what is wrong, when the text is no options object at all; odd values are logged and mended.</summary>
+    private static bool TryParse(string json, string source, Action<string> log, out DesktopOptions options, out string? damage)
+    {
+        options = Defaults;
+        damage = null;
         try
         {
             using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log($"options: {source} does not hold a JSON object; using the defaults");
-                return Defaults;
+                damage = "it does not hold a JSON object";
+                return false;
             }
             var root = doc.RootElement;
             var problems = new List<string>();
-            var result = new DesktopOptions
+            options = new DesktopOptions
             {
                 MouseSensitivity = Number(root, "mouseSensitivity", Defaults.MouseSensitivity, 0.05f, 20f, problems),
                 InvertY = Flag(root, "invertY", Defaults.InvertY, problems),
                 FieldOfView = Number(root, "fieldOfView", Defaults.FieldOfView, 40f, 120f, problems),
             };
             if (problems.Count > 0) log($"options: {source}: {string.Join("; ", problems)}");
-            return result;
+            return true;
         }
         catch (JsonException e)
         {
-            log($"options: {source} is damaged ({e.Message}); using the defaults");
-            return Defaults;
+            damage = e.Message;
+            return false;
         }
     }
 
-    /// <summary>Writes the options to the data dir; a failure logs one line.</summary>
+    /// <summary>Writes the options to the data dir; a failure logs one line and leaves the old file as it was.</summary>
     public static void Save(DesktopOptions options, string dataDir, Action<string> log)
     {
         var path = Path.Combine(dataDir, FileName);
+        var temporary = path + ".new";
         try
         {
             Directory.CreateDirectory(dataDir);
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {(options.InvertY ? "true" : "false")},\n  \"fieldOfView\": {options.FieldOfView}\n}}\n");
-            File.WriteAllText(path, text);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"options: cannot write {path} ({e.Message})");
+            log($"options: cannot write {path} ({e.Message}); the options stay as they were");
+            try { File.Delete(temporary); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* nothing more to tidy */ }
+        }
+    }
+
+    private static string? KeepAside(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            for (int n = 1; ; n++)
+            {
+                string kept = $"{path}.damaged-{n}";
+                if (File.Exists(kept) || Directory.Exists(kept)) continue;
+                File.Move(path, kept);
+                return kept;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
         }
     }
 
     private static float Number(JsonElement root, string name, float fallback, float min, float max, List<string> problems)
     {
         if (!root.TryGetProperty(name, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
+        if (v.ValueKind != JsonValueKind.Number)
         {
             problems.Add($"\"{name}\" is not a number, using {fallback.ToString(CultureInfo.InvariantCulture)}");
             return fallback;
         }
-        if (f < min || f > max)
+        // A number too large even for a double (1e400) is still a number: clamped by its sign like any other.
+        double d = v.TryGetDouble(out double parsed) && double.IsFinite(parsed)
+            ? parsed
+            : v.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        if (d < min || d > max)
         {
-            float clamped = Math.Clamp(f, min, max);
-            problems.Add($"\"{name}\" {f.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}, using {clamped.ToString(CultureInfo.InvariantCulture)}");
+            float clamped = d < min ? min : max;
+            problems.Add($"\"{name}\" {v.GetRawText()} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}, using {clamped.ToString(CultureInfo.InvariantCulture)}");
             return clamped;
         }
-        return f;
+        return (float)d;
     }
 
     private static bool Flag(JsonElement root, string name, bool fallback, List<string> problems)

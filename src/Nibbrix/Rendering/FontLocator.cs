@@ -20,14 +20,47 @@ public static class FontLocator
     public static readonly string[] BoldPatterns = ["DejaVu Sans:bold", "sans-serif:bold"];
 
     /// <summary>The first pattern that names a usable font file, or null (each miss logged once).</summary>
-    public static string? Find(IEnumerable<string> patterns, Query query, Action<string> log)
+    public static string? Find(IEnumerable<string> patterns, Query query, Action<string> log) => Find(patterns, query, log, out _);
+
+    /// <summary>
+    /// The first pattern that names a usable font file, or null. When fontconfig does not answer in time,
+    /// <paramref name="stuck"/> is set and no further pattern is tried: each would wait as long again.
+    /// </summary>
+    public static string? Find(IEnumerable<string> patterns, Query query, Action<string> log, out bool stuck)
     {
+        stuck = false;
         foreach (var pattern in patterns)
         {
-            var file = Check(pattern, query, log);
+            string? file;
+            try
+            {
+                file = Check(pattern, query, log);
+            }
+            catch (TimeoutException e)
+            {
+                log($"font: asking fontconfig for \"{pattern}\" failed: {e.Message}; using raylib's built-in font");
+                stuck = true;
+                return null;
+            }
             if (file is not null) return file;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The regular and bold faces' files (bold falls back to regular); both null when there is no usable font, which
+    /// ends with a line saying the built-in font stands in (one line in all when fontconfig hangs).
+    /// </summary>
+    public static (string? Regular, string? Bold) Locate(Query query, Action<string> log)
+    {
+        var regular = Find(RegularPatterns, query, log, out bool stuck);
+        if (stuck) return (null, null);
+        if (regular is null)
+        {
+            log("font: no TrueType font found through fontconfig; using raylib's built-in font (install fontconfig and fonts-dejavu-core for better text)");
+            return (null, null);
+        }
+        return (regular, Find(BoldPatterns, query, log, out _) ?? regular);
     }
 
     /// <summary>The font file fontconfig names for one pattern, or null with a log line saying why.</summary>
@@ -59,9 +92,16 @@ public static class FontLocator
         return answer;
     }
 
-    /// <summary>Runs fc-match (or another program taking the same arguments); null when it is missing or says nothing.</summary>
-    public static string? RunFcMatch(string pattern, string program = "fc-match")
+    /// <summary>How long fontconfig may take for one pattern.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Runs fc-match (or another program taking the same arguments); null when it is missing or says nothing.
+    /// Throws <see cref="TimeoutException"/> (after ending it) when it gives no answer within <paramref name="timeout"/>.
+    /// </summary>
+    public static string? RunFcMatch(string pattern, string program = "fc-match", TimeSpan? timeout = null)
     {
+        var limit = timeout ?? Timeout;
         var psi = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
@@ -71,17 +111,35 @@ public static class FontLocator
         psi.ArgumentList.Add("-f");
         psi.ArgumentList.Add("%{file}");
         psi.ArgumentList.Add(pattern);
+        Process? p;
         try
         {
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return p.ExitCode == 0 ? output : null;
+            p = Process.Start(psi);
         }
         catch (Win32Exception)
         {
             return null; // fontconfig is not installed
         }
+        if (p is null) return null;
+        using (p)
+        {
+            // Both streams are read while it runs: one left unread fills its pipe and stops the program midway.
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            long start = Stopwatch.GetTimestamp();
+            if (!p.WaitForExit(limit) || !output.Wait(Remaining(start, limit)) || !errors.Wait(Remaining(start, limit)))
+            {
+                try { p.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { /* it ended just now */ }
+                throw new TimeoutException($"{program} gave no answer within {limit.TotalSeconds:0.#} s");
+            }
+            return p.ExitCode == 0 ? output.Result : null;
+        }
+    }
+
+    private static TimeSpan Remaining(long start, TimeSpan limit)
+    {
+        var left = limit - Stopwatch.GetElapsedTime(start);
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 }

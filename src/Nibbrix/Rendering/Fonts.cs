@@ -39,13 +39,8 @@ public sealed class Fonts : IDisposable
     public static Fonts Load(Action<string> log, FontLocator.Query? query = null)
     {
         query ??= p => FontLocator.RunFcMatch(p);
-        var regularFile = FontLocator.Find(FontLocator.RegularPatterns, query, log);
-        var boldFile = FontLocator.Find(FontLocator.BoldPatterns, query, log) ?? regularFile;
-        if (regularFile is null)
-        {
-            log("font: no TrueType font found through fontconfig; using raylib's built-in font (install fontconfig and fonts-dejavu-core for better text)");
-            return BuiltIn();
-        }
+        var (regularFile, boldFile) = FontLocator.Locate(query, log);
+        if (regularFile is null) return BuiltIn();
         var codepoints = Codepoints();
         var regular = LoadFace(regularFile, codepoints, log);
         if (regular is null) return BuiltIn();

@@ -90,8 +90,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The player's field-of-view option, used for cameras marked as the player's view; null keeps the scene's.</summary>
     public float? PlayerFieldOfView { get; set; }
 
-    /// <summary>Saves the next frame as a PNG at this path, just before it is shown.</summary>
-    public void RequestScreenshot(string path) => _screenshot = path;
+    /// <summary>
+    /// Saves the next frame as a PNG at this path, just before it is shown; with <paramref name="announce"/> the window
+    /// then says for a moment where it went (the notice itself is not in the picture).
+    /// </summary>
+    public void RequestScreenshot(string path, bool announce = false)
+    {
+        _screenshot = path;
+        _announceScreenshot = announce;
+    }
+
+    private const double NoticeSeconds = 2.5;
+    private bool _announceScreenshot;
+    private string _notice = "";
+    private double _noticeUntil = double.NegativeInfinity;
 
     /// <inheritdoc />
     public void Render(Runtime runtime)
@@ -134,6 +146,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         _ui.Draw(runtime);
         SaveScreenshotIfAsked();
+        double left = _noticeUntil - Raylib.GetTime();
+        if (left > 0) _ui.DrawNotice(_notice, (float)Math.Min(1.0, left / 0.5));
         Raylib.EndDrawing();
         LastDrawCalls = calls;
     }
@@ -411,8 +425,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // raylib batches draws until EndDrawing; flush so the capture holds the whole frame.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"could not save screenshot {path}");
+        bool saved = Raylib.ExportImage(image, path);
+        if (!saved) Console.Error.WriteLine($"could not save screenshot {path}");
         Raylib.UnloadImage(image);
+        if (_announceScreenshot)
+        {
+            _notice = saved ? "Screenshot saved: " + Path.GetFileName(path) : "The screenshot could not be saved";
+            _noticeUntil = Raylib.GetTime() + NoticeSeconds;
+        }
     }
 
     /// <inheritdoc />

@@ -327,6 +327,33 @@ public sealed unsafe class UiRenderer : IDisposable
         fixed (byte* p = _scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, px, spacing).X;
     }
 
+    // --- notices ------------------------------------------------------------------------------------------------
+
+    private byte[] _notice = [0];
+    private string? _noticeText;
+
+    /// <summary>
+    /// A one-line notice of the desktop program's own (a screenshot saved), centred near the top of the window on a
+    /// dark plate, over everything else; <paramref name="alpha"/> fades it.
+    /// </summary>
+    public void DrawNotice(string text, float alpha)
+    {
+        if (_fonts is null || text.Length == 0) return;
+        if (!ReferenceEquals(text, _noticeText))
+        {
+            _noticeText = text;
+            _notice = Terminated(Encoding.UTF8.GetBytes(text));
+        }
+        float px = MathF.Round(Math.Max(16f, Raylib.GetScreenHeight() / 34f));
+        var font = _fonts.Pick(true, px);
+        float spacing = _fonts.Spacing(px);
+        float w = Measure(font, _notice, px, spacing);
+        float x = MathF.Round((Raylib.GetScreenWidth() - w) / 2f), y = MathF.Round(px * 3.2f);
+        var plate = new Rectangle(x - px * 0.8f, y - px * 0.45f, w + px * 1.6f, px * 1.9f);
+        Raylib.DrawRectangleRounded(plate, 0.4f, 8, ToColor(new Rgba(14, 18, 34, 220), alpha));
+        fixed (byte* p = _notice) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), px, spacing, ToColor(new Rgba(244, 240, 232), alpha));
+    }
+
     // --- immediate-mode labels ------------------------------------------------------------------------------------
 
     private void DrawLabel(in GuiLabel label)

@@ -1,5 +1,6 @@
 using Nibbrix.Desktop.Input;
 using Nibbrix.Engine.Input;
+using Nibbrix.Engine.Tests.Storage;
 
 namespace Nibbrix.Engine.Tests.Input;
 
@@ -18,7 +19,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
-    public void A_damaged_file_logs_one_line_and_gives_the_defaults_and_is_left_in_place(string content)
+    public void A_damaged_file_gives_the_defaults_with_one_line_is_kept_aside_and_written_again_with_the_defaults(string content)
     {
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, DesktopOptions.FileName);
@@ -27,9 +28,42 @@ public sealed class DesktopOptionsTests : IDisposable
         var options = DesktopOptions.Load(_dir, _log.Add);
 
         Assert.Equal(DesktopOptions.Defaults, options);
+        var line = Assert.Single(_log);
+        Assert.StartsWith($"options: {path} is damaged (", line);
+        Assert.EndsWith("; using the defaults and writing them; the old file is kept as options.json.damaged-1", line);
+        Assert.Equal(content, File.ReadAllText(path + ".damaged-1"));
+        Assert.Equal(DesktopOptions.Defaults, DesktopOptions.Load(_dir, _log.Add));
         Assert.Single(_log);
-        Assert.Contains(path, _log[0]);
-        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("1e308", 20f)]
+    [InlineData("-1e308", 0.05f)]
+    [InlineData("1e400", 20f)]
+    [InlineData("-1e400", 0.05f)]
+    [InlineData("1e-300", 0.05f)]
+    [InlineData("0", 0.05f)]
+    public void A_number_out_of_range_however_large_is_clamped_and_named(string value, float expected)
+    {
+        var options = DesktopOptions.Parse($"{{ \"mouseSensitivity\": {value} }}", "options.json", _log.Add);
+
+        Assert.Equal(expected, options.MouseSensitivity);
+        Assert.Contains($"\"mouseSensitivity\" {value} is outside 0.05..20, using {expected.ToString(System.Globalization.CultureInfo.InvariantCulture)}", Assert.Single(_log));
+    }
+
+    [SmallDiskFact]
+    public void A_save_on_a_full_disk_leaves_the_old_file_whole_and_logs_one_line()
+    {
+        using var disk = SmallDisk.Mount();
+        var mine = new DesktopOptions { MouseSensitivity = 3f, InvertY = true, FieldOfView = 100f };
+        DesktopOptions.Save(mine, disk.Path, _log.Add);
+        disk.Fill();
+
+        DesktopOptions.Save(mine with { FieldOfView = 60f }, disk.Path, _log.Add);
+
+        Assert.StartsWith($"options: cannot write {Path.Combine(disk.Path, DesktopOptions.FileName)} (", Assert.Single(_log));
+        Assert.Equal(mine, DesktopOptions.Load(disk.Path, _log.Add));
+        Assert.Equal(["filler", DesktopOptions.FileName], Directory.GetFiles(disk.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public sealed class SoundSwitchTests : IDisposable
         h.Runtime.Prefs.SetInt("MusicValue", 1);
         h.Step(1);
         Assert.Equal(1f, h.Runtime.Audio.ListenerVolume);
-        Assert.Equal(new[] { "sound: off", "sound: on (volume 1)" }, h.LogLines.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
+        Assert.Equal(new[] { $"sound: on as \"{scene}\" starts", "sound: off", "sound: on (volume 1)" },
+            h.LogLines.Where(l => l.StartsWith("sound:", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -58,5 +59,6 @@ public sealed class SoundSwitchTests : IDisposable
         h.Step(2);
         Assert.Equal(1f, h.Runtime.Audio.ListenerVolume);
         Assert.DoesNotContain("sound: off", h.LogLines); // the pause itself never fell silent for a whole frame
+        Assert.Contains($"sound: on as \"{h.Scene.Name}\" starts", h.LogLines);
     }
 }

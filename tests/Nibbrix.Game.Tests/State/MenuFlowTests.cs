@@ -197,4 +197,45 @@ public sealed class MenuFlowTests : IDisposable
         using var h = Open("Level 1", p => p.SetInt("levelAt", levelAt));
         Assert.Equal(hasStone, h.Scene.Find("Stone") is not null);
     }
+
+    [Fact]
+    public void A_newcomer_takes_the_pistol_wins_level_one_and_spends_the_stone_on_grenades()
+    {
+        using var h = Open(GameScenes.MainMenu);
+        h.Click(h.Find("Menu").FindChild("Gun Shop")!);
+        h.Step();
+        Assert.Equal(GameScenes.GunShop, h.Scene.Name);
+        h.Click(h.Find("Pistol Card").FindChild("Buy")!);
+        h.Click(h.Find("Pistol Card").FindChild("Equip")!);
+        h.Step();
+        Assert.Equal(GameScenes.LevelList, h.Scene.Name);
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("equippistol", 0));
+
+        h.Click(Tile(h, 1));
+        h.Step(2);
+        Assert.Equal("Level 1", h.Scene.Name);
+        Assert.True(h.Find("pistol").ActiveSelf);
+        h.Find("RigidBodyFPSController").Transform.Position = h.Find("Stone").Transform.Position;
+        Assert.True(h.StepUntil(() => h.Find("LevelComplete").ActiveSelf, 30));
+        h.Click(h.Find("LevelComplete").FindDescendant("Box/Levels")!);
+        Assert.True(h.StepUntil(() => h.Scene.Name == GameScenes.LevelList, 60));
+        h.Step();
+        Assert.Equal(LevelSelection.Completed, h.Get<Button>("Level 1").Color);
+        Assert.True(h.Get<Button>("Level 2").Interactable);
+        Assert.NotEqual(LevelSelection.Completed, h.Get<Button>("Level 2").Color);
+
+        h.Click(h.Find("Back"));
+        h.Step();
+        h.Click(h.Find("Modes").FindChild("Back")!);
+        h.Click(h.Find("Menu").FindChild("Gun Shop")!);
+        h.Step();
+        var shop = h.Get<Nibbrix.Game.Shop.ShopControlScript>("Shop");
+        Assert.Equal(1, shop.stonesAmount);
+        h.Click(shop.Convert!.Object);
+        for (int i = 0; i < 5; i++) h.Click(shop.BuyBomb!.Object);
+        Assert.Equal((0, 5, 0), (shop.stonesAmount, shop.BombAmount, shop.moneyAmount));
+        Assert.False(shop.BuyBomb!.Interactable);
+        h.Step();
+        Assert.Equal(5, h.Runtime.Prefs.GetInt("BombAmount", 0));
+    }
 }
