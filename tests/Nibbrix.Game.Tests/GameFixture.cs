@@ -18,6 +18,28 @@ internal static class GameFixture
         return new Harness(scenes, dataDir);
     }
 
+    /// <summary>
+    /// The game's own scene list over a store in <paramref name="dataDir"/>: seeds the store, opens a scene and runs
+    /// its first two frames (starts, then a whole frame).
+    /// </summary>
+    public static Harness OpenGameScene(string dataDir, string scene, Action<Engine.Storage.PrefsStore>? seed = null)
+    {
+        var h = NewHarness(Nibbrix.Game.Scenes.GameScenes.Build(), dataDir);
+        seed?.Invoke(h.Runtime.Prefs);
+        h.Load(scene);
+        h.Step(2);
+        return h;
+    }
+
+    /// <summary>Esc pressed for one frame and released in the next, as a menu sees it.</summary>
+    public static void Escape(Harness h)
+    {
+        h.Input.SetButton("Pause", true);
+        h.Step();
+        h.Input.SetButton("Pause", false);
+        h.Step();
+    }
+
     public static Text Label(Scene s, string name) => s.Create(name).Add<Text>();
 
     public static SceneObject Panel(Scene s, string name, bool active = false)

@@ -60,8 +60,8 @@ public sealed class Runtime : IDisposable
     private bool _disposed;
     private int _streams;
 
-    /// <summary>Makes a runtime; no scene is loaded until the host asks for one.</summary>
-    public Runtime(RuntimeOptions options)
+    /// <summary>Makes a runtime; hosts make theirs through <see cref="Hosting.RuntimeHost"/>.</summary>
+    internal Runtime(RuntimeOptions options)
     {
         Options = options;
         Log = new DebugLog(options.DataDir, options.LogToConsole, options.CaptureLog);
@@ -126,8 +126,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host to close the application after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Reports a focus change to every behaviour that listens.</summary>
-    public void SetFocus(bool focused)
+    /// <summary>Reports a focus change to every behaviour that listens (hosts only: <see cref="Hosting.RuntimeHost"/>).</summary>
+    internal void SetFocus(bool focused)
     {
         if (Focused == focused) return;
         Focused = focused;
@@ -140,7 +140,7 @@ public sealed class Runtime : IDisposable
     /// frame callbacks; timed sequences; navigation (agents plan and move); late-frame callbacks; the GUI pass and drawing; the destruction of what was
     /// destroyed during the frame; a pending scene load. The host fills <see cref="Input"/> before calling.
     /// </summary>
-    public void Frame(float unscaledDt)
+    internal void Frame(float unscaledDt)
     {
         var persistent = Scenes.Persistent;
         Clock.BeginFrame(unscaledDt);

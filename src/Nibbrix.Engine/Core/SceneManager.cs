@@ -90,8 +90,8 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>Builds and activates a scene now; used by hosts at start and by tests.</summary>
-    public Scene LoadNow(string name)
+    /// <summary>Builds and activates a scene now; hosts only (<see cref="Hosting.RuntimeHost"/>).</summary>
+    internal Scene LoadNow(string name)
     {
         var op = Resolve(name);
         if (op.Failed) throw new ArgumentException(op.Error);
@@ -99,7 +99,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds and activates a scene by index now.</summary>
-    public Scene LoadNow(int index)
+    internal Scene LoadNow(int index)
     {
         var op = Resolve(index);
         if (op.Failed) throw new ArgumentException(op.Error);
@@ -107,7 +107,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds and activates a scene from a builder that is not in the list (tests and samples).</summary>
-    public Scene LoadNow(string name, Action<Scene> build, int index = -1) =>
+    internal Scene LoadNow(string name, Action<Scene> build, int index = -1) =>
         Switch(new SceneLoadOperation { Definition = new SceneDefinition(name, build), Index = index });
 
     /// <summary>True while a load waits for the end of a frame.</summary>

@@ -61,7 +61,7 @@ public sealed class ParticleEffect : Behaviour
     private uint _rng;
 
     /// <summary>What the effect looks like; set before it plays.</summary>
-    public ParticleSettings Settings = ParticlePresets.ImpactSparks;
+    public ParticleSettings Settings = ParticleSettings.Default;
 
     /// <summary>Plays as soon as the behaviour starts.</summary>
     public bool PlayOnStart = true;

@@ -117,6 +117,9 @@ public sealed class ParticleSettings
         EmitLength = MathF.Max(emit, 0.01f);
     }
 
+    /// <summary>A small white burst: what an effect shows until it is given settings of its own.</summary>
+    public static ParticleSettings Default { get; } = new("burst", false, new EmitterSettings { MaxParticles = 12, Burst = 12 });
+
     /// <summary>Name for logs and tools.</summary>
     public string Name { get; }
 

@@ -12,7 +12,7 @@ public sealed class Harness : IDisposable
     /// <summary>Makes a harness; with no data dir the store stays in memory.</summary>
     public Harness(SceneList? scenes = null, string? dataDir = null, int seed = 12345, bool rethrow = true)
     {
-        Runtime = new Runtime(new RuntimeOptions
+        Host = new RuntimeHost(new RuntimeOptions
         {
             Scenes = scenes ?? new SceneList(),
             DataDir = dataDir,
@@ -24,8 +24,11 @@ public sealed class Harness : IDisposable
         });
     }
 
+    /// <summary>The host's handle on the runtime under test.</summary>
+    public RuntimeHost Host { get; }
+
     /// <summary>The runtime under test.</summary>
-    public Runtime Runtime { get; }
+    public Runtime Runtime => Host.Runtime;
 
     /// <summary>The active scene.</summary>
     public Scene Scene => Runtime.ActiveScene;
@@ -177,5 +180,5 @@ public sealed class Harness : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Host.Dispose();
 }

@@ -24,11 +24,6 @@ public sealed class Camera : Behaviour
     /// <summary>Priority: of the active cameras, the one with the highest depth is shown.</summary>
     public float Depth;
 
-    /// <summary>
-    /// True for the player's own view: the desktop program may replace its field of view with the player's option.
-    /// </summary>
-    public bool PlayerView;
-
     /// <summary>World-to-view matrix (right-handed, looking down −Z).</summary>
     public Matrix4x4 ViewMatrix
     {

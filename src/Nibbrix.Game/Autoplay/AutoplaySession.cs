@@ -1,4 +1,5 @@
 using Nibbrix.Engine;
+using Nibbrix.Engine.Hosting;
 using Nibbrix.Engine.Input;
 
 namespace Nibbrix.Game.Autoplay;
@@ -10,6 +11,7 @@ namespace Nibbrix.Game.Autoplay;
 /// </summary>
 public sealed class AutoplaySession
 {
+    private readonly RuntimeHost _host;
     private readonly Runtime _runtime;
     private readonly InputFrame _frame = new();
 
@@ -17,14 +19,15 @@ public sealed class AutoplaySession
     public const float DefaultTimeLimit = 300f;
 
     /// <summary>Loads <paramref name="scene"/> with the run's store entries written first.</summary>
-    public AutoplaySession(Runtime runtime, string scene, float timeLimit = DefaultTimeLimit)
+    public AutoplaySession(RuntimeHost host, string scene, float timeLimit = DefaultTimeLimit)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        _runtime = runtime;
+        ArgumentNullException.ThrowIfNull(host);
+        _host = host;
+        var runtime = _runtime = host.Runtime;
         int index = runtime.Scenes.List.IndexOf(scene);
         Prefs = AutoplayLoadout.For(index);
         AutoplayLoadout.Apply(runtime.Prefs, Prefs);
-        runtime.Scenes.LoadNow(scene);
+        host.LoadNow(scene);
         Judge = new AutoplayJudge(runtime, Player, timeLimit);
     }
 
@@ -51,9 +54,12 @@ public sealed class AutoplaySession
             _frame.FrameTime = dt;
             recorder.Write(_frame);
         }
-        _runtime.Frame(dt);
-        return Result = Judge.AfterFrame();
+        _host.Frame(dt);
+        return AfterFrame();
     }
+
+    /// <summary>Asks the judge after a frame that the caller ran; the result once the run is over.</summary>
+    public AutoplayResult? AfterFrame() => Result ??= Judge.AfterFrame();
 
     /// <summary>Plays headless frames of 1/60 s until the run ends.</summary>
     public AutoplayResult Run(InputRecordingWriter? recorder = null)

@@ -49,11 +49,11 @@ public sealed class AutoplayView
     /// <summary>The walk grid, baked on first use.</summary>
     public NavigationGrid? Walk { get; private set; }
 
-    /// <summary>The live threats, as the sources found them.</summary>
-    public IReadOnlyList<AutoplayThreat> Threats => _threats;
+    /// <summary>The live threats, as the sources found them (a span, so looking through them allocates nothing).</summary>
+    public ReadOnlySpan<AutoplayThreat> Threats => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_threats);
 
     /// <summary>Looks at the scene again.</summary>
-    internal void Refresh(Scene scene, IReadOnlyList<IThreatSource> sources, Camera? camera, FirstPersonBody? body, PlayerHealth? health, IReadOnlyList<GunScript> guns)
+    internal void Refresh(Scene scene, List<IThreatSource> sources, Camera? camera, FirstPersonBody? body, PlayerHealth? health, List<GunScript> guns)
     {
         Scene = scene;
         Time = scene.Runtime.Clock.GameTime;

@@ -32,6 +32,9 @@ public sealed class ShootThreats : AutoplayTactic
         intent.LookAt = target.AimPoint;
         var inLine = view.InLineOfFire(gun.range);
         intent.Fire = inLine is not null && AutoplayView.Belongs(inLine, target.Object);
-        intent.Doing = $"shooting a {target.Kind}";
+        if (!_doing.TryGetValue(target.Kind, out var doing)) _doing[target.Kind] = doing = "shooting a " + target.Kind;
+        intent.Doing = doing;
     }
+
+    private readonly Dictionary<string, string> _doing = new(StringComparer.Ordinal);
 }

@@ -132,11 +132,12 @@ public static class LevelChecker
         if (expectedName is not null && level.Name != expectedName)
             faults.Add(new LevelFault(level.File, null, "name", $"must be \"{expectedName}\" (its place in the list of levels), not \"{level.Name}\""));
 
-        using var runtime = new Runtime(new RuntimeOptions { Scenes = new SceneList(), Headless = true, LogToConsole = false, CaptureLog = true });
+        using var host = new Engine.Hosting.RuntimeHost(new RuntimeOptions { Scenes = new SceneList(), Headless = true, LogToConsole = false, CaptureLog = true });
+        var runtime = host.Runtime;
         Scene scene;
         try
         {
-            scene = runtime.Scenes.LoadNow(level.Name, s => LevelBuilder.Build(s, level));
+            scene = host.LoadNow(level.Name, s => LevelBuilder.Build(s, level));
         }
         catch (LevelFileException e)
         {

@@ -3,6 +3,7 @@ using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.Effects;
 using Nibbrix.Game.Art.Sounds;
 using Nibbrix.Game.Player;
+using Nibbrix.Game.Art.Effects;
 
 namespace Nibbrix.Game.Prefabs;
 

@@ -7,6 +7,7 @@ using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.Art.Sounds;
 using Nibbrix.Game.Enemies;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Prefabs;
 

@@ -11,6 +11,7 @@ using Nibbrix.Game.Art.Sounds;
 using Nibbrix.Game.Objective;
 using Nibbrix.Game.UI;
 using static Nibbrix.Game.UI.UiKit;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Prefabs;
 

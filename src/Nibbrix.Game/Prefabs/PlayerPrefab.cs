@@ -9,6 +9,8 @@ using Nibbrix.Engine.Rendering;
 using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.Art.Sounds;
 using Nibbrix.Game.Player;
+using Nibbrix.Game.Art.Animation;
+using Nibbrix.Game.Art.Effects;
 
 namespace Nibbrix.Game.Prefabs;
 
@@ -61,7 +63,8 @@ public static class PlayerPrefab
 
         var rig = scene.Create("RigC", body);
         rig.Transform.LocalPosition = new Vector3(0f, EyeHeight - 0.9f, 0f);
-        var camera = rig.Add(new Camera { FieldOfView = 70f, Near = 0.05f, Far = 400f, Depth = 10f, PlayerView = true });
+        var camera = rig.Add(new Camera { FieldOfView = 70f, Near = 0.05f, Far = 400f, Depth = 10f });
+        rig.Add<PlayerView>();
 
         var controller = body.Add(new FirstPersonBody
         {

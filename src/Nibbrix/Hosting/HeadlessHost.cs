@@ -1,4 +1,5 @@
 using Nibbrix.Engine;
+using Nibbrix.Engine.Hosting;
 
 namespace Nibbrix.Desktop.Hosting;
 
@@ -9,15 +10,16 @@ public sealed class HeadlessHost : IHost
     public int Run(CommandLine options, SceneList scenes, string startScene, Runs.RunControl run)
     {
         using var signals = new QuitSignals();
-        using var runtime = new Runtime(new RuntimeOptions
+        using var host = new RuntimeHost(new RuntimeOptions
         {
             Scenes = scenes,
             DataDir = run.DataDir,
             Seed = run.Seed,
             Headless = true,
         });
+        var runtime = host.Runtime;
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
-        run.Start(runtime);
+        run.Start(host);
         var stats = options.Bench ? new FrameStats() : null;
         int limit = options.Frames ?? int.MaxValue;
         for (int frame = 0; frame < limit && !runtime.QuitRequested && !signals.Requested; frame++)
@@ -25,7 +27,7 @@ public sealed class HeadlessHost : IHost
             float dt = 1f / 60f;
             if (!run.BeforeFrame(runtime, ref dt)) break;
             stats?.Begin();
-            runtime.Frame(dt);
+            host.Frame(dt);
             stats?.End();
             if (run.AfterFrame(runtime)) break;
         }

@@ -2,6 +2,7 @@ using Nibbrix.Desktop.Audio;
 using Nibbrix.Desktop.Input;
 using Nibbrix.Desktop.Rendering;
 using Nibbrix.Engine;
+using Nibbrix.Engine.Hosting;
 using Raylib_cs;
 
 namespace Nibbrix.Desktop.Hosting;
@@ -36,7 +37,7 @@ public sealed class WindowHost : IHost
         MouseButtonEvents.Install(early.Add);
         var audio = RaylibAudioBackend.TryOpen();
         var renderer = new RaylibRenderer();
-        var runtime = new Runtime(new RuntimeOptions
+        var host = new RuntimeHost(new RuntimeOptions
         {
             Scenes = scenes,
             DataDir = run.DataDir,
@@ -47,12 +48,12 @@ public sealed class WindowHost : IHost
         });
         try
         {
-            return Loop(options, run, input, audio, renderer, runtime, early, signals);
+            return Loop(options, run, input, audio, renderer, host, early, signals);
         }
         finally
         {
             // Everything that holds GPU or audio resources goes before the window and its GL context do.
-            runtime.Dispose();
+            host.Dispose();
             input.Dispose();
             renderer.Dispose();
             audio?.Dispose();
@@ -61,13 +62,14 @@ public sealed class WindowHost : IHost
     }
 
     private static int Loop(CommandLine options, Runs.RunControl run, RaylibInputBackend input, RaylibAudioBackend? audio,
-        RaylibRenderer renderer, Runtime runtime, List<string> early, QuitSignals signals)
+        RaylibRenderer renderer, RuntimeHost host, List<string> early, QuitSignals signals)
     {
+        var runtime = host.Runtime;
         foreach (var line in early) runtime.Log.Write(line);
         if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
         renderer.PlayerFieldOfView = input.Options.FieldOfView;
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
-        run.Start(runtime);
+        run.Start(host);
 
         var stats = options.Bench ? new FrameStats() : null;
         int limit = options.Frames ?? int.MaxValue;
@@ -79,7 +81,7 @@ public sealed class WindowHost : IHost
             if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
                 renderer.RequestScreenshot(shot, announce: true);
             if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
-            runtime.SetFocus(Raylib.IsWindowFocused());
+            host.SetFocus(Raylib.IsWindowFocused());
 
             stats?.Begin();
             // The automated player or a recording gives the input of its runs; the window's size is still the window's.
@@ -95,7 +97,7 @@ public sealed class WindowHost : IHost
                 input.Poll(runtime.Input);
                 if (!run.IsOver) run.BeforeFrame(runtime, ref dt);
             }
-            runtime.Frame(dt);
+            host.Frame(dt);
             stats?.End();
             if (!run.IsOver && run.AfterFrame(runtime)) limit = Math.Min(limit, frame + EndLingerFrames);
         }

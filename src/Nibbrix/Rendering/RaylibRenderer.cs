@@ -160,7 +160,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var eye = t.Position;
         var forward = t.Forward;
         var up = t.Up;
-        float fieldOfView = Math.Clamp(camera.PlayerView && PlayerFieldOfView is { } fov ? fov : camera.FieldOfView, 1f, 179f);
+        float fieldOfView = Math.Clamp(PlayerFieldOfView is { } fov && camera.GetBehaviour<Nibbrix.Game.Player.PlayerView>() is not null ? fov : camera.FieldOfView, 1f, 179f);
         var cam = new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.Near, 1e-3f), MathF.Max(camera.Far, camera.Near + 0.01f));
         Raylib.BeginMode3D(cam);

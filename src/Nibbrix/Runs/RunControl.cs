@@ -1,4 +1,5 @@
 using Nibbrix.Engine;
+using Nibbrix.Engine.Hosting;
 using Nibbrix.Engine.Input;
 using Nibbrix.Game.Autoplay;
 
@@ -68,18 +69,19 @@ public sealed class RunControl : IDisposable
     }
 
     /// <summary>Loads the start scene, with the run's store entries written first.</summary>
-    public void Start(Runtime runtime)
+    public void Start(RuntimeHost host)
     {
+        var runtime = host.Runtime;
         Watcher?.Start(runtime);
         if (_options.Autoplay)
         {
-            _autoplay = new AutoplaySession(runtime, StartScene);
+            _autoplay = new AutoplaySession(host, StartScene);
             Begin(runtime, _autoplay.Prefs);
             return;
         }
         var prefs = _replay?.Header.Prefs ?? AutoplayLoadout.For(runtime.Scenes.List.IndexOf(StartScene));
         if (IsActive) AutoplayLoadout.Apply(runtime.Prefs, prefs);
-        runtime.Scenes.LoadNow(StartScene);
+        host.LoadNow(StartScene);
         Begin(runtime, prefs);
     }
 

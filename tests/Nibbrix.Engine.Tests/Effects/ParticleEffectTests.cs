@@ -7,31 +7,22 @@ namespace Nibbrix.Engine.Tests.Effects;
 
 public sealed class ParticleEffectTests
 {
-    public static TheoryData<string> Presets => new() { "muzzle flash", "impact sparks", "dust", "explosion", "water splash", "smoke", "sparkle", "confetti" };
-
-    private static ParticleSettings Preset(string name) => ParticlePresets.All.Single(p => p.Name == name);
-
-    [Theory]
-    [MemberData(nameof(Presets))]
-    public void Playing_again_and_again_reuses_one_pool_that_never_grows(string preset)
+    // Effects of the engine's own making; the game's presets are tested with the game.
+    private static readonly ParticleSettings Sparks = new("sparks", false, new EmitterSettings
     {
-        using var h = new Harness();
-        ParticleEffect fx = null!;
-        h.Build(scene => fx = scene.Create("Effect").Add(new ParticleEffect { Settings = Preset(preset), PlayOnStart = false }));
-        h.Step();
-        int capacity = fx.Capacity;
-        Assert.Equal(Preset(preset).Capacity, capacity);
-        int most = 0;
-        for (int i = 0; i < 150; i++)
-        {
-            fx.Play();
-            h.Step(3);
-            most = Math.Max(most, fx.AliveCount);
-            Assert.Equal(capacity, fx.Capacity);
-            Assert.InRange(fx.AliveCount, 0, capacity);
-        }
-        Assert.True(most > 0, "the effect never emitted");
-    }
+        MaxParticles = 16, Burst = 12, Lifetime = new(0.15f, 0.4f), Speed = new(3f, 8f), Shape = EmitShape.Cone, ConeAngle = 55f,
+        Gravity = 1f, Drag = 1f,
+    });
+
+    private static readonly ParticleSettings Puff = new("puff", false, new EmitterSettings
+    {
+        MaxParticles = 20, Burst = 20, Lifetime = new(0.8f, 1.2f), Speed = new(1f, 3f),
+    });
+
+    private static readonly ParticleSettings Plume = new("plume", true, new EmitterSettings
+    {
+        MaxParticles = 40, Rate = 20f, Duration = 1f, Lifetime = new(1f, 1.5f), Speed = new(0.5f, 1f),
+    });
 
     [Theory]
     [InlineData(7, 7, true)]
@@ -43,7 +34,7 @@ public sealed class ParticleEffectTests
         {
             using var h = new Harness(seed: seed);
             ParticleEffect fx = null!;
-            h.Build(scene => fx = scene.Create("Effect").Add(new ParticleEffect { Settings = ParticlePresets.ImpactSparks }));
+            h.Build(scene => fx = scene.Create("Effect").Add(new ParticleEffect { Settings = Sparks }));
             h.Step(5);
             return fx.Particles.ToArray().Select(p => p.Position).ToArray();
         }
@@ -62,7 +53,7 @@ public sealed class ParticleEffectTests
         h.Build(scene =>
         {
             template = scene.CreateTemplate("Impact");
-            template.Add(new ParticleEffect { Settings = ParticlePresets.ImpactSparks, DestroyWhenFinished = true });
+            template.Add(new ParticleEffect { Settings = Sparks, DestroyWhenFinished = true });
         });
         var copy = h.Scene.Instantiate(template, new Vector3(3, 1, 0), MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ));
         var fx = copy.GetBehaviour<ParticleEffect>()!;
@@ -74,7 +65,7 @@ public sealed class ParticleEffectTests
         Assert.All(fx.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, new Vector3(3, 1, 0)) < 0.5f));
         Assert.True(fx.Particles.ToArray().Average(p => p.Velocity.Y) > 1f);
 
-        Assert.True(h.StepUntil(() => copy.IsDestroyed, maxFrames: (int)(ParticlePresets.ImpactSparks.Length * 60) + 10));
+        Assert.True(h.StepUntil(() => copy.IsDestroyed, maxFrames: (int)(Sparks.Length * 60) + 10));
         h.Step();
         Assert.DoesNotContain(fx, RenderWorld.For(h.Runtime).Effects);
         Assert.Null(h.Scene.FindIncludingInactive("Impact(Clone)"));
@@ -88,7 +79,7 @@ public sealed class ParticleEffectTests
         h.Build(scene =>
         {
             template = scene.CreateTemplate("Dust");
-            template.Add(new ParticleEffect { Settings = ParticlePresets.Dust, PlayOnStart = false });
+            template.Add(new ParticleEffect { Settings = Puff, PlayOnStart = false });
         });
         var a = h.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetBehaviour<ParticleEffect>()!;
         var b = h.Scene.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity).GetBehaviour<ParticleEffect>()!;
@@ -105,15 +96,15 @@ public sealed class ParticleEffectTests
     {
         using var h = new Harness();
         ParticleEffect fx = null!;
-        h.Build(scene => fx = scene.Create("Smoke").Add(new ParticleEffect { Settings = ParticlePresets.Smoke }));
-        h.StepSeconds(ParticlePresets.Smoke.Length * 3f);
+        h.Build(scene => fx = scene.Create("Smoke").Add(new ParticleEffect { Settings = Plume }));
+        h.StepSeconds(Plume.Length * 3f);
         Assert.True(fx.IsEmitting);
         Assert.True(fx.AliveCount > 10);
         fx.Stop();
         h.Step();
         Assert.False(fx.IsEmitting);
         Assert.True(fx.IsPlaying);
-        h.StepSeconds(ParticlePresets.Smoke.Length + 0.1f);
+        h.StepSeconds(Plume.Length + 0.1f);
         Assert.False(fx.IsPlaying);
         Assert.Equal(0, fx.AliveCount);
 
@@ -128,7 +119,7 @@ public sealed class ParticleEffectTests
     {
         using var h = new Harness();
         ParticleEffect fx = null!;
-        h.Build(scene => fx = scene.Create("Boom").Add(new ParticleEffect { Settings = ParticlePresets.Explosion }));
+        h.Build(scene => fx = scene.Create("Boom").Add(new ParticleEffect { Settings = Puff }));
         h.Step(5);
         var before = fx.Particles.ToArray();
         h.Clock.TimeScale = 0f;
@@ -144,7 +135,7 @@ public sealed class ParticleEffectTests
     {
         using var h = new Harness();
         ParticleEffect fx = null!;
-        h.Build(scene => fx = scene.Create("Splash").Add(new ParticleEffect { Settings = ParticlePresets.WaterSplash }));
+        h.Build(scene => fx = scene.Create("Splash").Add(new ParticleEffect { Settings = Puff }));
         h.Step(2);
         int alive = fx.AliveCount;
         fx.Object.SetActive(false);

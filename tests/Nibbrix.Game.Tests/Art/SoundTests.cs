@@ -1,6 +1,7 @@
 using Nibbrix.Engine.Animation;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Tests.Art;
 

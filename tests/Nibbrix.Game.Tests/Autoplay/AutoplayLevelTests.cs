@@ -35,7 +35,7 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output) : IDisposable
     {
         using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
         float limit = TimeLimits.GetValueOrDefault(level, DefaultLimit);
-        var session = new AutoplaySession(h.Runtime, level, limit);
+        var session = new AutoplaySession(h.Host, level, limit);
         var recording = Path.Combine(_dir, "run.nibrec");
         AutoplayResult result;
         using (var recorder = new InputRecordingWriter(recording, new RecordingHeader(h.Runtime.Options.Seed, level, session.Prefs)))

@@ -7,6 +7,7 @@ using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Enemies;
 using Nibbrix.Game.Player;
 using Nibbrix.Game.State;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Tests.Enemies;
 

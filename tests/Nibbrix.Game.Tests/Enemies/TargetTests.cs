@@ -5,6 +5,7 @@ using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Enemies;
 using Nibbrix.Game.MiniGame;
 using Nibbrix.Game.State;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Tests.Enemies;
 

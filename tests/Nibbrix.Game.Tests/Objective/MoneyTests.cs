@@ -9,6 +9,7 @@ using Nibbrix.Game.MiniGame;
 using Nibbrix.Game.Objective;
 using Nibbrix.Game.Prefabs;
 using Nibbrix.Game.State;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Tests.Objective;
 

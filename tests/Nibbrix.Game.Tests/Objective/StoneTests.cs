@@ -5,6 +5,7 @@ using Nibbrix.Engine.Hosting;
 using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Objective;
 using Nibbrix.Game.State;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Tests.Objective;
 

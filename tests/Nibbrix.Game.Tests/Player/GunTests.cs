@@ -7,6 +7,7 @@ using Nibbrix.Engine.Rendering;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Enemies;
 using Nibbrix.Game.Player;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Tests.Player;
 

@@ -15,14 +15,7 @@ public sealed class WeaponSelectionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Harness Open(string scene, Action<PrefsStore>? seed = null)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load(scene);
-        h.Step(2);
-        return h;
-    }
+    private Harness Open(string scene, Action<PrefsStore>? seed = null) => GameFixture.OpenGameScene(_dir, scene, seed);
 
     private static int[] Shown(Harness h)
     {

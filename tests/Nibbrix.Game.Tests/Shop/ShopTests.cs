@@ -18,14 +18,7 @@ public sealed class ShopTests : IDisposable
 
     internal static readonly string[] SoldKeys = ["IsPistolSold", "IsRifleSold", "isTommySold", "isHeavyRifleSold", "isShotGunSold", "isSniperSold", "isMachineSold"];
 
-    private Harness Open(Action<PrefsStore>? seed = null)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load(GameScenes.GunShop);
-        h.Step(2);
-        return h;
-    }
+    private Harness Open(Action<PrefsStore>? seed = null) => GameFixture.OpenGameScene(_dir, GameScenes.GunShop, seed);
 
     private static ShopControlScript Shop(Harness h) => h.Get<ShopControlScript>("Shop");
 
@@ -247,10 +240,7 @@ public sealed class ShopTests : IDisposable
 
         // Esc closes the question too, without leaving the shop.
         h.Click(h.Find("Reset"));
-        h.Input.SetButton("Pause", true);
-        h.Step();
-        h.Input.SetButton("Pause", false);
-        h.Step();
+        GameFixture.Escape(h);
         Assert.False(dialog.ActiveSelf);
         Assert.Equal(GameScenes.GunShop, h.Scene.Name);
 

@@ -15,22 +15,7 @@ public sealed class MenuFlowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Harness Open(string scene, Action<PrefsStore>? seed = null)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load(scene);
-        h.Step(2);
-        return h;
-    }
-
-    private static void Escape(Harness h)
-    {
-        h.Input.SetButton("Pause", true);
-        h.Step();
-        h.Input.SetButton("Pause", false);
-        h.Step();
-    }
+    private Harness Open(string scene, Action<PrefsStore>? seed = null) => GameFixture.OpenGameScene(_dir, scene, seed);
 
     private static SceneObject Tile(Harness h, int level) => h.Find("Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
@@ -61,13 +46,13 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Contains("Coming Soon", entry.FindChild("Text")!.GetBehaviour<Text>()!.Value, StringComparison.Ordinal);
 
         // Esc goes back one screen at a time: challenges, mode menu, then the main menu stays.
-        Escape(h);
+        GameFixture.Escape(h);
         Assert.True(modes.ActiveInHierarchy);
         Assert.False(challenges.ActiveInHierarchy);
-        Escape(h);
+        GameFixture.Escape(h);
         Assert.True(h.Find("Menu").ActiveSelf);
         Assert.False(h.Find("Mode Menu").ActiveSelf);
-        Escape(h);
+        GameFixture.Escape(h);
         Assert.Equal(GameScenes.MainMenu, h.Scene.Name);
         Assert.True(h.Find("Menu").ActiveSelf);
     }
@@ -80,7 +65,7 @@ public sealed class MenuFlowTests : IDisposable
         h.Click(h.Find("Modes").FindChild("Levels")!);
         Assert.Equal(GameScenes.LevelList, h.Scene.Name);
         h.Step();
-        Escape(h);
+        GameFixture.Escape(h);
         Assert.Equal(GameScenes.MainMenu, h.Scene.Name);
         h.Step();
         Assert.True(h.Find("Modes").ActiveInHierarchy);

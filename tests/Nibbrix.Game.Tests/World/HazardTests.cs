@@ -5,6 +5,7 @@ using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Enemies;
 using Nibbrix.Game.World;
+using Nibbrix.Game.Art.Animation;
 
 namespace Nibbrix.Game.Tests.World;
 

@@ -3,6 +3,7 @@ using Nibbrix.Engine;
 using Nibbrix.Engine.Effects;
 using Nibbrix.Engine.Rendering;
 using static Nibbrix.Game.Art.Models.Palette;
+using Nibbrix.Game.Art.Effects;
 
 namespace Nibbrix.Game.Art.Models;
 

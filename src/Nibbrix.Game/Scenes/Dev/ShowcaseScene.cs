@@ -6,6 +6,7 @@ using Nibbrix.Engine.Input;
 using Nibbrix.Engine.Rendering;
 using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.Art.Effects;
 
 namespace Nibbrix.Game.Scenes.Dev;
 

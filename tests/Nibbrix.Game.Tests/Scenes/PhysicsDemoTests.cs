@@ -4,7 +4,7 @@ using Nibbrix.Engine.Navigation;
 using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Scenes;
 
-namespace Nibbrix.Engine.Tests.Physics;
+namespace Nibbrix.Game.Tests.Scenes;
 
 public sealed class PhysicsDemoTests
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Nibbrix.Engine.Animation;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Animation;
+
+namespace Nibbrix.Game.Art.Animation;
 
 /// <summary>
 /// The procedural clips the game's characters, guns and messages use. Angles assume the engine's axes: a part's

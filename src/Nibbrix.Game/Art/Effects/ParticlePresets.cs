@@ -1,8 +1,11 @@
 using System.Numerics;
 
-namespace Nibbrix.Engine.Effects;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Effects;
 
-/// <summary>Ready-made effects.</summary>
+namespace Nibbrix.Game.Art.Effects;
+
+/// <summary>The game's effects.</summary>
 public static class ParticlePresets
 {
     private static Rgba C(uint rgb, byte a = 255) => Rgba.FromHex(rgb, a);

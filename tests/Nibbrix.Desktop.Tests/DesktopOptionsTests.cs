@@ -2,7 +2,7 @@ using Nibbrix.Desktop.Input;
 using Nibbrix.Engine.Input;
 using Nibbrix.Engine.Tests.Storage;
 
-namespace Nibbrix.Engine.Tests.Input;
+namespace Nibbrix.Desktop.Tests;
 
 public sealed class DesktopOptionsTests : IDisposable
 {

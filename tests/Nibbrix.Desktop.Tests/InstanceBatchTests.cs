@@ -1,8 +1,9 @@
 using System.Numerics;
 using Nibbrix.Desktop.Rendering;
+using Nibbrix.Engine;
 using Nibbrix.Engine.Rendering;
 
-namespace Nibbrix.Engine.Tests.Rendering;
+namespace Nibbrix.Desktop.Tests;
 
 /// <summary>How the desktop renderer groups surfaces into instanced draws (the grouping needs no GPU).</summary>
 public sealed class InstanceBatchTests

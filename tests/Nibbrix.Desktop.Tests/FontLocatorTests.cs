@@ -1,6 +1,6 @@
 using Nibbrix.Desktop.Rendering;
 
-namespace Nibbrix.Engine.Tests.UI;
+namespace Nibbrix.Desktop.Tests;
 
 public sealed class FontLocatorTests : IDisposable
 {

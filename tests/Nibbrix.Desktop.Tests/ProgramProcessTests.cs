@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Nibbrix.Engine;
 using Nibbrix.Engine.Tests.Storage;
 
-namespace Nibbrix.Engine.Tests.Desktop;
+namespace Nibbrix.Desktop.Tests;
 
 /// <summary>The real program in child processes: quit signals and a full disk.</summary>
 public sealed class ProgramProcessTests

@@ -1,4 +1,6 @@
-namespace Nibbrix.Engine.Animation;
+using Nibbrix.Engine.Animation;
+
+namespace Nibbrix.Game.Art.Animation;
 
 /// <summary>
 /// Ready-made controllers for the kinds of things the game animates. Each call makes a fresh controller; share one
