@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.Animation;
+using Nibbrix.Game.Art.Animation;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.Navigation;
 using Nibbrix.Engine.Physics;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.Effects;
+using Nibbrix.Game.Art.Effects;
 using Nibbrix.Engine.Physics;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Art.Sounds;
