@@ -44,10 +44,10 @@ public sealed class AutoPlayer
     private readonly HashSet<string> _pressedLastFrame = new(StringComparer.Ordinal);
 
     /// <summary>The tactics, in the order they decide; later ones win where they disagree.</summary>
-    public List<AutoplayTactic> Tactics { get; } = new() { new TakeTheStone(), new ShootThreats(), new ReloadWhenSafe() };
+    public List<AutoplayTactic> Tactics { get; } = new() { new TakeTheStone(), new ShootThreats(), new ReloadWhenSafe(), new KeepClearOfHazards() };
 
     /// <summary>Where threats come from; one source per kind.</summary>
-    public List<IThreatSource> Threats { get; } = new() { new GuardThreats() };
+    public List<IThreatSource> Threats { get; } = new() { new GuardThreats(), new VehicleThreats() };
 
     /// <summary>What it perceived last.</summary>
     public AutoplayView View => _view;
