@@ -132,7 +132,7 @@ public sealed class ParticleEffect : Behaviour
     {
         RenderWorld.For(Runtime).Add(this);
         // Switched on again (a pooled copy placed anew, say): play from the start, as a sound source does.
-        if (PlayOnStart && State.HasFlag(BehaviourState.Started))
+        if (PlayOnStart && (State & BehaviourState.Started) != 0)
         {
             Stop(clear: true);
             Play();
