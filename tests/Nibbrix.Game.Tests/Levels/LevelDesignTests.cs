@@ -109,6 +109,37 @@ public sealed class LevelDesignTests : IDisposable
         Assert.NotNull(h.Scene.Find("LevelComplete"));
     }
 
+    [Theory]
+    [InlineData(26f, 50f)]   // the first gap, at the right
+    [InlineData(-26f, 15f)]  // the second, at the left
+    [InlineData(26f, -20f)]  // the third
+    public void Level_two_guard_past_a_gap_falls_to_a_first_time_player_who_looks_before_shooting(float gapX, float gapZ)
+    {
+        using var h = Open("Level 2", pistol: true);
+        var guards = new List<SceneObject>();
+        h.Scene.FindAllWithTag("HappyIdle", guards);
+        var gap = new Vector3(gapX, 0.9f, gapZ);
+        var guard = guards.OrderBy(g => Vector3.Distance(g.Transform.Position, gap)).First();
+        foreach (var g in guards.Where(g => g != guard)) g.Destroy();
+
+        // Through the gap, then a second to see the guard and turn to it, as someone new to the level would.
+        Player(h).Transform.Position = gap + new Vector3(0f, 0f, 2f);
+        h.Step(2);
+        RunTo(h, gap - new Vector3(0f, 0f, 3f), 60 * 3);
+        h.StepSeconds(1f);
+        var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
+        var target = guard.GetBehaviour<Target>()!;
+        for (int i = 0; i < 60 * 10 && target.health > 0f && !Ended(h); i++)
+        {
+            Face(h, guard.Transform.Position);
+            pistol.TriggerDown(true);
+        }
+        pistol.TriggerDown(false);
+        var health = Player(h).GetBehaviour<PlayerHealth>()!;
+        Assert.True(target.health <= 0f, "the guard should fall");
+        Assert.True(health.health > 60f, $"the player should come out of it well, health {health.health}");
+    }
+
     [Fact]
     public void Level_two_court_guards_stand_in_the_way_of_a_player_who_rushes_in_without_shooting()
     {
