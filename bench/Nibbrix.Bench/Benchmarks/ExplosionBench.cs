@@ -10,7 +10,7 @@ namespace Nibbrix.Bench.Benchmarks;
 
 /// <summary>
 /// The frame of a grenade blast among 200 loose crates and 50 targets, all within its radius: the explosion effect
-/// placed, every collider in the sphere damaged and pushed. Between blasts everything is put back and left to settle.
+/// placed, every collider in the sphere damaged and pushed. Between blasts everything is put back and left to sleep.
 /// Two more runs, without the effect and without a grenade, show what the effect's copy and the bodies' own step cost.
 /// </summary>
 public sealed class ExplosionBench : Benchmark
@@ -37,6 +37,13 @@ public sealed class ExplosionBench : Benchmark
             ["median_without_grenade"] = quietMedian, // the same frame with nothing thrown: 250 bodies stepping
             ["alloc_bytes_without_grenade"] = quietAlloc,
         });
+    }
+
+    private static bool AllAsleep(List<(RigidBody Body, Vector3 Home)> crates)
+    {
+        foreach (var (body, _) in crates)
+            if (!body.IsSleeping) return false;
+        return true;
     }
 
     private enum Blast { Full, WithoutEffect, None }
@@ -90,7 +97,8 @@ public sealed class ExplosionBench : Benchmark
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
             }
-            h.Step(20);
+            // Until they sleep, as crates lying about in a level do (or two seconds at most: a few keep nudging each other).
+            for (int f = 0; f < 120 && !AllAsleep(crates); f++) h.Step();
             if (blast != Blast.None) h.Scene.Instantiate(grenade, new Vector3(0.1f, 0.6f, 0.1f), Quaternion.Identity);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
