@@ -16,14 +16,7 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Harness Open(Action<Engine.Storage.PrefsStore>? seed = null)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load("Level 1");
-        h.Step(2);
-        return h;
-    }
+    private Harness Open(Action<Engine.Storage.PrefsStore>? seed = null) => GameFixture.OpenLevel(_dir, seed: seed);
 
     private static SceneObject Player(Harness h) => h.Find("RigidBodyFPSController");
 
