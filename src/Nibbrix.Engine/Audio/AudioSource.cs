@@ -20,6 +20,18 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the main clip starts over when it ends.</summary>
     public bool Loop;
 
+    /// <summary>
+    /// Heard from where the object is: full volume within <see cref="MinDistance"/> of the listener (the camera in
+    /// view), fading to silence at <see cref="MaxDistance"/>, and panned to the side it is on.
+    /// </summary>
+    public bool Spatial;
+
+    /// <summary>Distance (metres) within which a spatial source plays at full volume.</summary>
+    public float MinDistance = 3f;
+
+    /// <summary>Distance (metres) at and beyond which a spatial source is silent.</summary>
+    public float MaxDistance = 60f;
+
     /// <summary>Plays the main clip when the behaviour starts and each time it is switched on again.</summary>
     public bool PlayOnStart;
 
@@ -68,7 +80,7 @@ public sealed class AudioSource : Behaviour
     /// <inheritdoc />
     protected internal override void OnEnabled()
     {
-        if (PlayOnStart && State.HasFlag(BehaviourState.Started)) Play();
+        if (PlayOnStart && (State & BehaviourState.Started) != 0) Play();
     }
 
     /// <inheritdoc />

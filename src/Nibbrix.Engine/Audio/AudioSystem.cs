@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Nibbrix.Engine.Audio;
 
 /// <summary>
@@ -69,14 +71,17 @@ public sealed class AudioSystem : IDisposable
     internal int StartVoice(AudioSource source, AudioClip clip, float scale, bool loop, bool main)
     {
         if (_count == MaxVoices) StealOldest();
+        if (source.Spatial) FindListener();
         float volume = Volume(source, scale);
         float pitch = Pitch(source);
+        float pan = Pan(source);
         int handle = Backend?.Start(clip, volume, pitch, loop) ?? -1;
+        if (handle >= 0 && pan != 0f) Backend?.SetPan(handle, pan);
         long id = ++_startCounter;
         _voices[_count++] = new Voice
         {
             Id = id, Source = source, Clip = clip, Scale = scale, Loop = loop, Main = main,
-            Handle = handle, LastVolume = volume, LastPitch = pitch,
+            Handle = handle, LastVolume = volume, LastPitch = pitch, LastPan = pan,
         };
         return (int)id;
     }
@@ -111,6 +116,7 @@ public sealed class AudioSystem : IDisposable
     internal void EndFrame()
     {
         float dt = Runtime.Clock.UnscaledFrameTime;
+        FindListener();
         for (int i = _count - 1; i >= 0; i--)
         {
             ref var v = ref _voices[i];
@@ -131,6 +137,15 @@ public sealed class AudioSystem : IDisposable
                 v.LastPitch = pitch;
                 if (v.Handle >= 0) Backend?.Set(v.Handle, volume, pitch);
             }
+            if (source.Spatial)
+            {
+                float pan = Pan(source);
+                if (MathF.Abs(pan - v.LastPan) > 0.01f)
+                {
+                    v.LastPan = pan;
+                    if (v.Handle >= 0) Backend?.SetPan(v.Handle, pan);
+                }
+            }
         }
         _volumeChanged = false;
         // Whether the game can be heard is worth a line when it changes; changes undone within the frame are not.
@@ -142,7 +157,44 @@ public sealed class AudioSystem : IDisposable
         Backend?.Update();
     }
 
-    private float Volume(AudioSource s, float scale) => Math.Clamp(s.Volume * scale, 0f, 1f) * _listenerVolume;
+    private float Volume(AudioSource s, float scale) => Math.Clamp(s.Volume * scale, 0f, 1f) * _listenerVolume * Attenuation(s);
+
+    private Vector3 _listenerPosition;
+    private Vector3 _listenerRight = Vector3.UnitX;
+    private bool _hasListener;
+
+    /// <summary>The listener is the camera in view; without one, spatial sources play as plain ones.</summary>
+    private void FindListener()
+    {
+        var camera = Rendering.RenderWorld.For(Runtime).ActiveCamera;
+        _hasListener = camera is not null;
+        if (camera is null) return;
+        _listenerPosition = camera.Transform.Position;
+        _listenerRight = camera.Transform.Right;
+    }
+
+    /// <summary>Gain of a spatial source by its distance to the listener: 1 up to the near distance, an inverse fall-off that reaches 0 at the far one.</summary>
+    private float Attenuation(AudioSource s)
+    {
+        if (!s.Spatial || !_hasListener || s.Object is null) return 1f;
+        float d = Vector3.Distance(s.Transform.Position, _listenerPosition);
+        float near = MathF.Max(0.01f, s.MinDistance), far = MathF.Max(near + 0.01f, s.MaxDistance);
+        if (!(d > near)) return 1f;
+        if (d >= far) return 0f;
+        float inverse = near / d;
+        float fade = (far - d) / (far - near);
+        return inverse * fade;
+    }
+
+    private float Pan(AudioSource s)
+    {
+        if (!s.Spatial || !_hasListener || s.Object is null) return 0f;
+        var to = s.Transform.Position - _listenerPosition;
+        float length = to.Length();
+        if (!(length > 0.5f)) return 0f;
+        // Never fully to one side: a source beside the head still reaches the far ear.
+        return Math.Clamp(Vector3.Dot(to / length, _listenerRight), -1f, 1f) * 0.8f;
+    }
 
     private static float Pitch(AudioSource s) => float.IsNaN(s.Pitch) ? 1f : Math.Clamp(s.Pitch, 0.01f, 8f);
 
@@ -185,5 +237,6 @@ public sealed class AudioSystem : IDisposable
         public int Handle;
         public float LastVolume;
         public float LastPitch;
+        public float LastPan;
     }
 }

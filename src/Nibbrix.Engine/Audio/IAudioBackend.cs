@@ -12,6 +12,9 @@ public interface IAudioBackend
     /// <summary>Changes a playing voice's volume (0..1, the listener volume already applied) and pitch.</summary>
     void Set(int voice, float volume, float pitch);
 
+    /// <summary>Sets a playing voice's stereo balance: −1 all left, 0 centred, 1 all right.</summary>
+    void SetPan(int voice, float pan) { }
+
     /// <summary>Stops a voice; handles that already ended are ignored.</summary>
     void Stop(int voice);
 

@@ -12,6 +12,14 @@ public sealed class Clock
     /// <summary>The longest frame the clock accepts, so a stall does not tunnel objects through walls.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>
+    /// How many fixed steps' worth of scaled time one frame may take: 66.7 ms, so the game runs at full speed down to
+    /// 15 frames a second. A slower frame takes only this much and the game slows down, instead of running ever more
+    /// steps that make the next frame slower still. A frame runs at most one step more than this, when the remainder
+    /// carried from earlier frames completes one.
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 4;
+
     private float _timeScale = 1f;
 
     /// <summary>Multiplier of scaled time; 0 pauses physics, animation and scaled waits.</summary>
@@ -47,12 +55,17 @@ public sealed class Clock
 
     private float _frameScaled;
     private double _accumulator;
+    private int _stepsThisFrame;
 
     internal void BeginFrame(float unscaledDt)
     {
         if (float.IsNaN(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
         UnscaledFrameTime = MathF.Min(unscaledDt, MaxFrameTime);
         _frameScaled = UnscaledFrameTime * _timeScale;
+        // What the cap leaves over is not owed to later frames: game time, physics and frame time all take only
+        // what the steps simulate, so they stay in step with each other.
+        _frameScaled = MathF.Min(_frameScaled, MaxPhysicsStepsPerFrame * FixedStep);
+        _stepsThisFrame = 0;
         FrameTime = _frameScaled;
         UnscaledTimeExact += UnscaledFrameTime;
         _accumulator += _frameScaled;
@@ -63,8 +76,9 @@ public sealed class Clock
     internal bool TryTakePhysicsStep()
     {
         // A hair of slack keeps 1/60 s frames from alternating between zero and two steps.
-        if (_accumulator + 1e-7 < FixedStep) return false;
+        if (_accumulator + 1e-7 < FixedStep || _stepsThisFrame > MaxPhysicsStepsPerFrame) return false;
         _accumulator -= FixedStep;
+        _stepsThisFrame++;
         return true;
     }
 

@@ -59,6 +59,36 @@ public sealed class Mesh
     /// <summary>True when the vertex data is expected to change often (the renderer keeps it in dynamic buffers).</summary>
     public bool Dynamic { get; set; }
 
+    /// <summary>
+    /// A lighter version drawn instead when the mesh is further than <see cref="DistantBeyond"/> from the eye (at the
+    /// usual 70° field of view; a narrower view keeps detail further out), and always for its shadow. Null draws
+    /// this mesh at every distance. The lighter version may have a lighter one of its own.
+    /// </summary>
+    public Mesh? Distant { get; private set; }
+
+    /// <summary>Metres from the eye beyond which <see cref="Distant"/> is drawn.</summary>
+    public float DistantBeyond { get; private set; }
+
+    /// <summary>Sets the lighter version drawn beyond <paramref name="beyond"/> metres; returns this mesh.</summary>
+    public Mesh WithDistant(Mesh distant, float beyond)
+    {
+        ArgumentNullException.ThrowIfNull(distant);
+        if (!(beyond >= 0f) || !float.IsFinite(beyond)) throw new ArgumentOutOfRangeException(nameof(beyond), beyond, "must be a distance of 0 or more");
+        for (var m = distant; m is not null; m = m.Distant)
+            if (ReferenceEquals(m, this)) throw new ArgumentException($"Mesh \"{Name}\" cannot be its own distant version.", nameof(distant));
+        Distant = distant;
+        DistantBeyond = beyond;
+        return this;
+    }
+
+    /// <summary>The version to draw at <paramref name="distance"/> metres (already scaled for the field of view).</summary>
+    public Mesh ForDistance(float distance)
+    {
+        var m = this;
+        while (m.Distant is { } d && distance > m.DistantBeyond) m = d;
+        return m;
+    }
+
     /// <summary>Call after editing the arrays in place: recomputes the bounds and bumps the version.</summary>
     public void MarkChanged()
     {

@@ -25,8 +25,9 @@ public static class LevelBuilder
         if (size.X < 10f || size.Z < 10f || size.X > 400f || size.Z > 400f)
             throw g.Fault("size", "must be between 10 and 400 metres across in x and z");
         var shape = new GroundShape(new Vector2(size.X, size.Z), g.Float("hills", 3f, 0f, 30f), g.Int("seed", 1, 0, 100000));
-        var sky = g.String("sky", "day", "day", "dusk", "night");
+        var sky = g.String("sky", "day", "day", "morning", "dusk", "night");
         g.RejectUnknownFields();
+        WorldPlacer.CarveGround(level.Objects, shape);
 
         WorldPrefabs.Atmosphere(scene, sky);
         WorldPrefabs.Ground(scene, shape);
@@ -43,7 +44,7 @@ public static class LevelBuilder
         var player = PlayerPrefab.Build(scene, start, yaw, hud);
         MoneyPrefab.Collector(scene, player.Body);
         MoneyPrefab.Messages(scene, hud.Canvas);
-        var thrower = GrenadePrefab.Thrower(scene, player.CameraRig, ExplosionPrefab.Template(scene));
+        var thrower = GrenadePrefab.Thrower(scene, player.CameraRig, ExplosionPrefab.Template(scene, scale: GrenadePrefab.BlastScale));
         var powerUps = PowerUpsPrefab.Build(scene, hud.Canvas, player.Body);
 
         var stonePosition = Grounded(level.Stone, "position", shape);
@@ -119,7 +120,9 @@ public static class LevelBuilder
         hud.Touch.PowerUp.AddListener(powerUps.CallClick);
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
-        foreach (var o in level.Objects) Place(scene, o, shape, panels);
+        var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
+        foreach (var o in level.Objects) Place(scene, o, shape, panels, world);
+        world.Finish();
     }
 
     private static void BindControls(TouchControls touch, PlayerRig player)
@@ -134,8 +137,13 @@ public static class LevelBuilder
         touch.Jump.Down.Add(player.Controller.isJump);
     }
 
-    private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels)
+    private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels, WorldPlacer world)
     {
+        if (world.TryPlace(o))
+        {
+            o.RejectUnknownFields();
+            return;
+        }
         switch (o.Prefab)
         {
             case "Wall":
@@ -176,7 +184,7 @@ public static class LevelBuilder
                 MoneyPrefab.Pickup(scene, Grounded(o, "position", shape), Yaw(o));
                 break;
             case "PhysicsCrate":
-                WorldPrefabs.PhysicsCrate(scene, Grounded(o, "position", shape), o.Float("size", 0.8f, 0.2f, 3f), Yaw(o), o.Float("mass", 1f, 0.1f, 1000f));
+                WorldPrefabs.PhysicsCrate(scene, Grounded(o, "position", shape), o.Float("size", 0.8f, 0.2f, 3f), Yaw(o), o.Float("mass", 0.5f, 0.1f, 1000f));
                 break;
             case "SellHintPlace":
             {
@@ -192,7 +200,7 @@ public static class LevelBuilder
                 KeepsakePrefab.Crown(scene, Grounded(o, "position", shape));
                 break;
             default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace, Certificate, Crown");
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace, Certificate, Crown, {string.Join(", ", WorldPlacer.Prefabs)}");
         }
         o.RejectUnknownFields();
     }

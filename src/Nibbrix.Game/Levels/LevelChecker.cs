@@ -74,6 +74,20 @@ public static class LevelChecker
         ["Rock"] = PlacementRule.Prop,
         ["Tree"] = PlacementRule.Prop,
         ["Guard"] = PlacementRule.Walker,
+        ["PoliceCar"] = PlacementRule.Driver,
+        ["Boat"] = PlacementRule.Sailor,
+        ["Shark"] = PlacementRule.Sailor,
+        ["Helicopter"] = PlacementRule.Flyer,
+        ["Barrel"] = PlacementRule.Prop,
+        ["Fall"] = PlacementRule.Prop,
+        ["Pit"] = PlacementRule.Prop,
+        ["Water"] = PlacementRule.Prop,
+        ["BoatStop"] = PlacementRule.Prop,
+        ["Warning"] = PlacementRule.Reachable,
+        ["Obstacles"] = PlacementRule.Prop,
+        ["SoundZone"] = PlacementRule.Prop,
+        ["Spinner"] = PlacementRule.Prop,
+        ["Ramp"] = PlacementRule.Prop,
         ["Money"] = PlacementRule.Reachable,
         ["PhysicsCrate"] = PlacementRule.Prop,
         ["SellHintPlace"] = PlacementRule.Reachable,
@@ -160,8 +174,16 @@ public static class LevelChecker
         private readonly List<Vector3> _path = new();
         private readonly List<Collider> _overlaps = new();
         private readonly List<SceneObject> _tagged = new();
-        private readonly GroundShape _ground = new(
-            new Vector2(level.Ground.Vector3("size").X, level.Ground.Vector3("size").Z), level.Ground.Float("hills", 3f), level.Ground.Int("seed", 1));
+        private readonly GroundShape _ground = Shape(level);
+
+        // The ground as the builder shapes it, basins and pits sunk in, so heights are read where things stand.
+        private static GroundShape Shape(LevelFile level)
+        {
+            var shape = new GroundShape(
+                new Vector2(level.Ground.Vector3("size").X, level.Ground.Vector3("size").Z), level.Ground.Float("hills", 3f), level.Ground.Int("seed", 1));
+            WorldPlacer.CarveGround(level.Objects, shape);
+            return shape;
+        }
 
         private void Fault(string? where, string? field, string problem) => faults.Add(new LevelFault(level.File, where, field, problem));
 
@@ -230,6 +252,8 @@ public static class LevelChecker
                     if (!OnGrid(walk, feet.Value, DriverRadius, out _)) Fault(o.Where, "position", $"is not on the walk grid with room to drive at {Format(feet.Value)}");
                     break;
                 case PlacementRule.Sailor:
+                    // Boats and sharks keep to the water's surface, whatever depth the basin's floor lies at.
+                    feet = feet.Value with { Y = feet.Value.Y - _ground.HeightAt(feet.Value.X, feet.Value.Z) + _ground.BaseHeightAt(feet.Value.X, feet.Value.Z) };
                     if (water is null || !water.SamplePosition(feet.Value, 0f, out _, 1f)) Fault(o.Where, "position", $"is not on water at {Format(feet.Value)}");
                     break;
                 case PlacementRule.Reachable:
@@ -281,6 +305,9 @@ public static class LevelChecker
             _ => $"\"{o.Name}\" at {Format(o.Transform.Position)}",
         };
 
-        private static string Format(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}, {p.Z:0.#}]");
+        // Rounded first, so a value just below zero reads "0", not "-0".
+    private static float Tidy(float v) => MathF.Round(v, 1) + 0f;
+
+    private static string Format(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Tidy(p.X):0.#}, {Tidy(p.Y):0.#}, {Tidy(p.Z):0.#}]");
     }
 }

@@ -30,8 +30,39 @@ public sealed class GroundShape
     /// <summary>Half the playable size along x and z.</summary>
     public Vector2 HalfSize => new(_halfX, _halfZ);
 
+    private readonly List<Dip> _dips = new();
+
+    /// <summary>
+    /// Sinks the ground by <paramref name="depth"/> over a rectangle (a basin for water, a pit to fall into); the
+    /// sides slope over <paramref name="bank"/> metres inwards from its edge (0: as steep as the terrain allows).
+    /// </summary>
+    public void AddDip(Vector2 centre, Vector2 size, float depth, float bank) =>
+        _dips.Add(new Dip(centre - size / 2f, centre + size / 2f, depth, MathF.Max(0f, bank)));
+
     /// <summary>The ground's height at a point.</summary>
     public float HeightAt(float x, float z)
+    {
+        float dip = 0f;
+        foreach (var d in _dips) dip = MathF.Max(dip, d.DepthAt(x, z));
+        return Rise(x, z) - dip;
+    }
+
+    private readonly record struct Dip(Vector2 Min, Vector2 Max, float Depth, float Bank)
+    {
+        public float DepthAt(float x, float z)
+        {
+            // How far inside the rectangle the point lies; the sides fall linearly over the bank.
+            float inside = MathF.Min(MathF.Min(x - Min.X, Max.X - x), MathF.Min(z - Min.Y, Max.Y - z));
+            if (inside < 0f) return 0f;
+            if (Bank <= 0f || inside >= Bank) return Depth;
+            return Depth * inside / Bank;
+        }
+    }
+
+    /// <summary>The ground's height at a point before any basin or pit was sunk into it.</summary>
+    public float BaseHeightAt(float x, float z) => Rise(x, z);
+
+    private float Rise(float x, float z)
     {
         // Distance outside a slightly inset playable rectangle; zero inside it.
         float ox = MathF.Max(0f, MathF.Abs(x) - (_halfX - 2f));

@@ -51,6 +51,15 @@ public static class WorldPrefabs
                 light.Color = Rgba.FromHex(0xFFC48A);
                 sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-18f, 235f, 0f));
                 break;
+            case "morning":
+                atmosphere.SkyTop = Rgba.FromHex(0x5E8CC8);
+                atmosphere.SkyHorizon = Rgba.FromHex(0xF4D8B0);
+                atmosphere.FogColor = Rgba.FromHex(0xD8D4C8);
+                atmosphere.AmbientColor = Rgba.FromHex(0x707C8A);
+                light.Color = Rgba.FromHex(0xFFE2B8);
+                light.Intensity = 0.9f;
+                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-24f, 120f, 0f));
+                break;
             case "night":
                 atmosphere.SkyTop = Rgba.FromHex(0x0A1024);
                 atmosphere.SkyHorizon = Rgba.FromHex(0x2A3A60);
@@ -96,6 +105,28 @@ public static class WorldPrefabs
         wall.Tag = GroundTag;
         wall.Add(new BoxCollider { Size = size });
         return wall;
+    }
+
+    /// <summary>
+    /// A ramp whose low end stands at <paramref name="foot"/> and which climbs <paramref name="size"/>.Y over
+    /// <paramref name="size"/>.Z towards its facing; <paramref name="size"/>.X is its width.
+    /// </summary>
+    public static SceneObject Ramp(Scene scene, Vector3 foot, Vector3 size, float yaw, WallStyle style)
+    {
+        const float thickness = 0.3f;
+        float run = size.Z, rise = size.Y;
+        float slope = MathF.Atan2(rise, run);
+        var box = new Vector3(size.X, thickness, MathF.Sqrt(run * run + rise * rise));
+        var ramp = Models.Wall(scene, box, StaticRoot(scene), style, "Ramp");
+        var turn = MathUtil.Yaw(yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
+        // The top face runs from the foot to the top of the rise; the box's centre lies half its thickness below it.
+        var forward = Vector3.Transform(-Vector3.UnitZ, MathUtil.Yaw(yaw));
+        var centre = foot + forward * (run / 2f) + new Vector3(0f, rise / 2f, 0f) - Vector3.Transform(Vector3.UnitY, turn) * (thickness / 2f);
+        ramp.Transform.Position = centre;
+        ramp.Transform.Rotation = turn;
+        ramp.Tag = GroundTag;
+        ramp.Add(new BoxCollider { Size = box });
+        return ramp;
     }
 
     /// <summary>A stone pillar.</summary>

@@ -27,6 +27,9 @@ public static class GunShopScene
     /// <summary>The guns in gun-number order, as the cards and the turntable show them.</summary>
     public static readonly string[] GunNames = ["Pistol", "Rifle", "Tommy Gun", "Heavy Rifle", "Shotgun", "Sniper Rifle", "Machine Gun"];
 
+    // The equipped flag of each gun, in gun-number order.
+    private static readonly string[] EquipKeyOf = ["equippistol", "equipRifle", "equipTommy", "equipHeavyRifle", "equipShotGun", "equipSniper", "equipMachineGun"];
+
     private const float CardWidth = 236f, CardStep = 250f, CardHeight = 290f, ListWidth = 1240f;
 
     private static readonly Lazy<Mesh> PedestalMesh = new(() =>
@@ -219,7 +222,14 @@ public static class GunShopScene
             Stat(o, "Fire rate", 22, tuning.FireRate / maxRate, tuning.FireRate.ToString("0.#", CultureInfo.InvariantCulture) + "/s");
             Stat(o, "Magazine", -4, tuning.Magazine / maxMagazine, tuning.Magazine.ToString(CultureInfo.InvariantCulture));
 
-            var cardBehaviour = o.Add(new GunCard { Shop = shop, Selector = selector, Number = number, Price = slot.Price, GunName = GunNames[number], PriceLabel = price, Frame = card, Nameplate = nameplate });
+            var inHand = Place(o, "In Hand", new Vector2(0, -52));
+            inHand.Add<Image>(i => { i.Size = new Vector2(120, 26); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 13f; i.Color = new Rgba(84, 232, 214, 60); i.RaycastTarget = false; });
+            Label(inHand, "Text", "In your hands", Vector2.Zero, new Vector2(120, 26), 15f, Palette.Gem, bold: true);
+            var cardBehaviour = o.Add(new GunCard
+            {
+                Shop = shop, Selector = selector, Number = number, Price = slot.Price, GunName = GunNames[number], PriceLabel = price, Frame = card,
+                Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number],
+            });
             card.AddListener(cardBehaviour.Pick);
 
             var buy = UiKit.Button(o, "Buy", slot.Price == 0 ? "Take It" : "Buy", new Vector2(0, -100), new Vector2(200, 54), () => { cardBehaviour.Pick(); slot.Buy(shop); }, ButtonStyle.Good, 26f);
@@ -291,7 +301,9 @@ public static class GunShopScene
         var canvas = UiKit.Canvas(scene, "Dialog Canvas", sortOrder: 5);
         var dialog = Place(canvas, "Reset Dialog", new Vector2(640, 360));
         ScreenDim(dialog, 170);
-        var box = UiKit.Panel(dialog, "Box", Vector2.Zero, new Vector2(520, 260)).Object;
+        var panel = UiKit.Panel(dialog, "Box", Vector2.Zero, new Vector2(520, 260));
+        panel.Color = panel.Color.WithAlpha(255);
+        var box = panel.Object;
         Title(box, "Question", "Reset all progress?", new Vector2(0, 70), new Vector2(480, 60), 40f);
         Label(box, "Warning", "Money, guns, unlocked levels and finds are all lost.", new Vector2(0, 16), new Vector2(460, 30), 20f, Palette.InkDim);
         void Close()

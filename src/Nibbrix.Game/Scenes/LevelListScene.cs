@@ -19,8 +19,8 @@ public static class LevelListScene
     public const float PageWidth = 1000f;
 
     private const int Columns = 6;
-    private static readonly Vector2 TileSize = new(132, 100);
-    private static readonly Vector2 TileStep = new(152, 114);
+    private static readonly Vector2 TileSize = new(148, 112);
+    private static readonly Vector2 TileStep = new(166, 128);
 
     /// <summary>Fills the scene.</summary>
     public static void Build(Scene scene)
@@ -65,8 +65,24 @@ public static class LevelListScene
         for (int p = 0; p < pages; p++) offsets[p] = -PageWidth / 2 - p * PageWidth;
         content.Add(new LevelSelection { LevelScroll = content, lvlButtons = buttons, PageOffsets = offsets });
 
+        if (pages > 1) PageArrows(canvas, navigator, view);
+
         string hint = pages > 1 ? "Green levels are won; drag or scroll for more." : "Green levels are won. Win a level to open the next.";
         UiKit.Label(canvas, "Legend", hint, new Vector2(640, 572), new Vector2(900, 34), 22f, UiKit.Palette.InkDim).Anchor = new Vector2(0.5f, 1f);
+    }
+
+    /// <summary>Arrows either side of the list that turn one whole page, landing on a page's edge.</summary>
+    private static void PageArrows(SceneObject canvas, ScreenNavigator navigator, ScrollView view)
+    {
+        void Turn(int by)
+        {
+            navigator.Click();
+            // The content's left edge sits at −PageWidth / 2 − page × PageWidth (see the offsets above).
+            float page = MathF.Round((-PageWidth / 2 - view.ContentPosition.X) / PageWidth) + by;
+            view.ContentPosition = new Vector2(-PageWidth / 2 - page * PageWidth, view.ContentPosition.Y);
+        }
+        UiKit.IconButton(canvas, "Previous Page", UiIcon.ArrowLeft, new Vector2(70, 290), 64, () => Turn(-1));
+        UiKit.IconButton(canvas, "Next Page", UiIcon.ArrowRight, new Vector2(1210, 290), 64, () => Turn(1));
     }
 
     private static Button Tile(SceneObject content, ScreenNavigator navigator, int i, int levels, int sceneIndex, Text note, AudioSource denied)
@@ -80,9 +96,12 @@ public static class LevelListScene
         string number = (i + 1).ToString(CultureInfo.InvariantCulture);
         var button = UiKit.Button(content, $"Level {number}", number, new Vector2(x, y), TileSize, () => navigator.Open(sceneIndex), ButtonStyle.Primary, 44f);
         var tile = button.Object;
-        var lockIcon = UiKit.Icon(tile, "Lock", UiIcon.Lock, new Vector2(40, 30), 26, UiKit.Palette.Ink).Object;
-        var done = UiKit.Icon(tile, "Done", UiIcon.Check, new Vector2(42, 32), 24, new Rgba(10, 60, 20)).Object;
-        tile.Add(new LevelTile { Tile = button, Lock = lockIcon, Done = done, Number = tile.FindChild("Text"), Note = note, Denied = denied, Level = i + 1 });
+        var numberText = tile.FindChild("Text")!;
+        numberText.Transform.LocalPosition = new Vector3(0, -8, 0);
+        UiKit.Label(tile, "Caption", "LEVEL", new Vector2(0, 32), new Vector2(100, 22), 16f, new Rgba(42, 22, 6, 200), bold: true);
+        var lockIcon = UiKit.Icon(tile, "Lock", UiIcon.Lock, new Vector2(50, 34), 28, UiKit.Palette.Ink).Object;
+        var done = UiKit.Icon(tile, "Done", UiIcon.Check, new Vector2(52, 36), 26, new Rgba(10, 60, 20)).Object;
+        tile.Add(new LevelTile { Tile = button, Lock = lockIcon, Done = done, Number = numberText, Note = note, Denied = denied, Level = i + 1 });
         return button;
     }
 }

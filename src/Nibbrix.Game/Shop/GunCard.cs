@@ -7,7 +7,7 @@ namespace Nibbrix.Game.Shop;
 
 /// <summary>
 /// One gun's card in the shop: its price shows gold when the player can pay it, red when not, green once bought;
-/// the card of the gun on the turntable is outlined and names it under the turntable; a click on the card puts its
+/// the gun in hand is tagged; the card of the gun on the turntable is outlined and names it under the turntable; a click on the card puts its
 /// gun on the turntable.
 /// </summary>
 public sealed class GunCard : Behaviour
@@ -20,11 +20,16 @@ public sealed class GunCard : Behaviour
     public Text? PriceLabel;
     public Image? Frame;
     public Text? Nameplate;
+    public SceneObject? InHand;
+    public string EquipKey = "";
 
     /// <summary>Price colours: affordable, too dear, bought.</summary>
     public static readonly Rgba CanPay = UiKit.Palette.Gold, CannotPay = new(255, 96, 86), Bought = UiKit.Palette.Good;
 
     private static readonly Rgba Edge = UiKit.Palette.PanelEdge, Picked = UiKit.Palette.Accent;
+
+    // Equipping leaves the shop, so which gun is in hand is read once.
+    protected override void OnStart() => InHand?.SetActive(EquipKey.Length > 0 && Runtime.Prefs.GetInt(EquipKey, 0) == 1);
 
     protected override void OnLateFrame()
     {

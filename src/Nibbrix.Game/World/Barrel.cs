@@ -73,16 +73,6 @@ public sealed class Barrel : Behaviour
         if (BarrelExplotion is not null) Instantiate(BarrelExplotion, Transform.Position, Transform.Rotation);
     }
 
-    // The blast throws what lies loose (crates, bodies); each body once, however many colliders it has.
-    private void Push()
-    {
-        RigidBody? last = null;
-        foreach (var c in Caught)
-        {
-            var body = c.Body;
-            if (body is null || body == last || body.Kind != BodyKind.Dynamic || body.Object == Object) continue;
-            last = body;
-            body.AddExplosionForce(pushStrength, Transform.Position, DistanceRadius, 1f, ForceMode.VelocityChange);
-        }
-    }
+    // The blast throws what lies loose (crates, bodies) clear of it.
+    private void Push() => Scene.Physics.Explode(Transform.Position, DistanceRadius, pushStrength, 1f, ForceMode.VelocityChange);
 }

@@ -76,6 +76,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var sound = FreeSound(sounds);
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
+        Raylib.SetSoundPan(sound, 0.5f);
         Raylib.PlaySound(sound);
         ref var s = ref _slots[slot];
         s.Sound = sound;
@@ -92,6 +93,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!TryResolve(voice, out int slot)) return;
         Raylib.SetSoundVolume(_slots[slot].Sound, volume);
         Raylib.SetSoundPitch(_slots[slot].Sound, pitch);
+    }
+
+    /// <inheritdoc />
+    public void SetPan(int voice, float pan)
+    {
+        if (!TryResolve(voice, out int slot)) return;
+        // raylib 5.5 mixes its pan value into the left channel (1 is all left, 0.5 centred).
+        Raylib.SetSoundPan(_slots[slot].Sound, Math.Clamp(0.5f - 0.5f * pan, 0f, 1f));
     }
 
     /// <inheritdoc />

@@ -6,11 +6,17 @@ namespace Nibbrix.Desktop.Hosting;
 /// <summary>Measures frame times and allocations for --bench and prints them as one JSON line.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _ms = new(4096);
+    private double[] _ms;
     private long _allocStart;
     private long _ticksStart;
     private long _allocTotal;
     private int _frames;
+
+    /// <summary>Makes the recorder with room for <paramref name="expectedFrames"/> frames, so recording allocates nothing.</summary>
+    public FrameStats(int expectedFrames = 4096) => _ms = new double[Math.Clamp(expectedFrames, 16, 1 << 20)];
+
+    /// <summary>Frames recorded.</summary>
+    public int Frames => _frames;
 
     /// <summary>Call right before a frame.</summary>
     public void Begin()
@@ -22,15 +28,19 @@ public sealed class FrameStats
     /// <summary>Call right after a frame.</summary>
     public void End()
     {
-        _ms.Add(Stopwatch.GetElapsedTime(_ticksStart).TotalMilliseconds);
+        // Both readings first: whatever the recorder itself does afterwards is not the frame's.
+        double ms = Stopwatch.GetElapsedTime(_ticksStart).TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         // The first frames build the scene and warm caches; leave them out of the allocation figure.
-        if (++_frames > 10) _allocTotal += GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        if (_frames >= 10) _allocTotal += allocated;
+        if (_frames == _ms.Length) Array.Resize(ref _ms, _ms.Length * 2);
+        _ms[_frames++] = ms;
     }
 
     /// <summary>The JSON line: frames, median and p99 frame ms, bytes allocated per frame, and extra figures.</summary>
     public string ToJson(params (string Name, double Value)[] extra)
     {
-        var sorted = _ms.ToArray();
+        var sorted = _ms.AsSpan(0, _frames).ToArray();
         Array.Sort(sorted);
         double median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
         double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];

@@ -20,7 +20,7 @@ public sealed class HeadlessHost : IHost
         var runtime = host.Runtime;
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
         run.Start(host);
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames ?? 4096) : null;
         int limit = options.Frames ?? int.MaxValue;
         for (int frame = 0; frame < limit && !runtime.QuitRequested && !signals.Requested; frame++)
         {

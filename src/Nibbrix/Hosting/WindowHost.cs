@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Nibbrix.Desktop.Hosting;
 
 /// <summary>
-/// The desktop window: 1280×720, resizable, vsync; F11 toggles fullscreen, F12 saves a screenshot into
+/// The desktop window: 1280×720, resizable, vsync (off for --bench); F11 toggles fullscreen, F12 saves a screenshot into
 /// the data dir. Drives one engine frame per drawn frame.
 /// </summary>
 public sealed class WindowHost : IHost
@@ -25,7 +25,8 @@ public sealed class WindowHost : IHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software rasterizer (Mesa llvmpipe, the usual case under xvfb) a 4× window
         // framebuffer costs about 5 ms a frame even though the renderer draws the 3D view offscreen.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // --bench measures what a frame costs: waiting for the display's refresh would read 16.7 ms whatever the headroom.
+        Raylib.SetConfigFlags(options.Bench ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Nibbrix");
         if (!Raylib.IsWindowReady()) throw new HostStartException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -71,7 +72,7 @@ public sealed class WindowHost : IHost
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
         run.Start(host);
 
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new FrameStats(options.Frames ?? 4096) : null;
         int limit = options.Frames ?? int.MaxValue;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested && frame < limit)

@@ -26,7 +26,12 @@ public sealed unsafe class InstanceBatch : IDisposable
         public int Count;
         public int Start;
         public long Frame;
+        public float Size;
     }
+
+    // Small things first: the ground and the merged walls, drawn last, then lose the pixels that the guards and props
+    // in front of them already cover before those pixels are shaded. A span sort with a static comparison allocates nothing.
+    private static readonly Comparison<Group> SmallFirst = static (a, b) => a.Size.CompareTo(b.Size);
 
     private readonly Dictionary<Key, Group> _groups = new();
     private readonly List<Group> _active = new(64);
@@ -36,7 +41,7 @@ public sealed unsafe class InstanceBatch : IDisposable
     private int _vboCapacity;
     private long _frame;
 
-    /// <summary>The groups with something to draw this frame, in the order they were first met.</summary>
+    /// <summary>The groups with something to draw this frame: in the order first met, in drawing order once uploaded.</summary>
     public IReadOnlyList<Group> Groups => _active;
 
     /// <summary>Starts a frame: every group empties.</summary>
@@ -61,15 +66,20 @@ public sealed unsafe class InstanceBatch : IDisposable
         {
             g.Frame = _frame;
             g.Count = 0;
+            g.Size = mesh.Bounds.Extents.Length() * MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13, 0f));
             _active.Add(g);
         }
         if (g.Count == g.Worlds.Length) Array.Resize(ref g.Worlds, g.Count * 2);
         g.Worlds[g.Count++] = world;
     }
 
-    /// <summary>Lays every group's matrices out one after another and sends them to the GPU in one buffer.</summary>
+    /// <summary>
+    /// Puts the groups in drawing order (small meshes first) and sends every group's matrices, one group after
+    /// another, to the GPU in one buffer.
+    /// </summary>
     public void Upload()
     {
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_active).Sort(SmallFirst);
         int total = 0;
         for (int i = 0; i < _active.Count; i++) total += _active[i].Count;
         if (total == 0) return;

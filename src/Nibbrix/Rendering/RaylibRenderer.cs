@@ -169,6 +169,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Cull with the field of view actually drawn (the player's option may widen it).
         var frustum = new Frustum(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad,
             MathF.Max(aspect, 1e-3f), MathF.Max(camera.Near, 1e-4f), MathF.Max(camera.Far, camera.Near + 1e-3f)));
+        // Lighter versions of meshes are picked by distance as it looks at a 70° view: a zoom keeps detail further.
+        float detailScale = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad) / MathF.Tan(35f * MathUtil.Deg2Rad);
         _transparent.Clear();
         _plainBatch.Begin();
         _texturedBatch.Begin();
@@ -190,6 +192,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
                 continue;
             }
+            if (mesh.Distant is not null) mesh = mesh.ForDistance(Vector3.Distance(bounds.Center, eye) * detailScale);
             (material.Texture is null ? _plainBatch : _texturedBatch).Add(mesh, material, matrix);
         }
         // Textured surfaces after the plain ones, so each program is switched to once.
@@ -363,7 +366,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var across = Vector3.Transform(bounds.Center, lightView) - mapCenter;
             float radius = bounds.Extents.Length();
             if (MathF.Abs(across.X) > half + radius || MathF.Abs(across.Y) > half + radius) continue;
-            _shadowBatch.Add(mesh, _plain, matrix); // depth only: one group per mesh, whatever its material
+            // Depth only: one group per mesh whatever its material, and the lighter version, whose detail is finer
+            // than a shadow texel anyway.
+            _shadowBatch.Add(mesh.Distant ?? mesh, _plain, matrix);
 
         }
         var groups = _shadowBatch.Groups;

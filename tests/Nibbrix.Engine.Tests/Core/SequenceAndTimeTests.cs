@@ -120,16 +120,25 @@ public sealed class SequenceAndTimeTests
     }
 
     [Theory]
-    [InlineData(1f / 60f, 1)]
-    [InlineData(1f / 30f, 2)]
-    [InlineData(1f / 20f, 3)]
-    [InlineData(0.5f, 6)] // clamped to 0.1 s
-    public void Fixed_physics_steps_follow_scaled_time(float dt, int stepsPerFrame)
+    [InlineData(1f / 60f, 1f, 1, 1f / 60f)]
+    [InlineData(1f / 30f, 1f, 2, 1f / 30f)]
+    [InlineData(1f / 20f, 1f, 3, 1f / 20f)]
+    [InlineData(0.08f, 1f, 4, 1f / 15f)]     // beyond four steps the game slows down rather than falls behind
+    [InlineData(0.5f, 1f, 4, 1f / 15f)]      // a stall is no worse
+    [InlineData(1f / 60f, 2f, 2, 1f / 30f)]  // fast-forward runs the steps it needs
+    [InlineData(1f / 20f, 2f, 4, 1f / 15f)]  // and is capped the same way
+    [InlineData(1f / 30f, 0.5f, 1, 1f / 60f)]
+    public void Fixed_physics_steps_follow_scaled_time_up_to_four_a_frame(float dt, float timeScale, int stepsPerFrame, float gameTimePerFrame)
     {
         using var h = new Harness();
         var journal = new List<string>();
         h.Build(s => s.Create("o").Add<Recorder>(r => { r.Journal = journal; r.Id = "o"; }));
+        h.Runtime.Clock.TimeScale = timeScale;
+        double start = h.Runtime.Clock.GameTimeExact;
         h.Step(10, dt);
         Assert.Equal(10 * stepsPerFrame, journal.Count(e => e == "o.physics"));
+        // Game time, frame time and the steps agree: what the steps did not simulate did not happen.
+        Assert.Equal(10 * gameTimePerFrame, h.Runtime.Clock.GameTimeExact - start, 4);
+        Assert.Equal(gameTimePerFrame, h.Runtime.Clock.FrameTime, 4);
     }
 }

@@ -382,9 +382,11 @@ public sealed class PrefsStoreFailureTests
         double time = 0;
         using (var store = new PrefsStore(disk.Path, log, null))
         {
+            // Frames here take microseconds; a disk that keeps pace with play is one that has written each
+            // second's save before the next second starts.
             void Play(int frames)
             {
-                for (int f = 0; f < frames; f++)
+                for (int f = 1; f <= frames; f++)
                 {
                     money++;
                     store.SetInt("MoneyAmount", money);
@@ -393,15 +395,19 @@ public sealed class PrefsStoreFailureTests
                     for (int k = 0; k < 30; k++) store.SetFloat($"Pos{k}", money + k);
                     time += 1.0 / 60.0;
                     store.Tick(time);
+                    if (f % 60 == 0) store.WaitForWriter();
                 }
+                // And what changed since the last save, as at a scene load.
+                store.WaitForWriter();
+                store.Flush();
                 store.WaitForWriter();
             }
 
-            // Ten minutes of play: about 600 saves.
+            // Ten minutes of play: 600 saves.
             Play(60 * 600);
             Assert.Empty(log.Lines);
             using (var meanwhile = new PrefsStore(disk.Path, StoreFolder.NewLog()))
-                Assert.InRange(meanwhile.GetInt("MoneyAmount"), money - 120, money);
+                Assert.Equal(money, meanwhile.GetInt("MoneyAmount"));
 
             disk.Fill();
             Play(300);

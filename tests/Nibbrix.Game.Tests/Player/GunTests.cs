@@ -89,7 +89,7 @@ public sealed class GunTests
         var r = Make(tune: g => { g.MaxAmmo = int.MaxValue; g.fireRate = fireRate; });
         using var _ = r.H;
         // Two hours of game time first: float seconds there lose more than a frame's worth of precision.
-        r.H.Step(72_000, 0.1f);
+        r.H.Step(144_000, 0.05f);
         const int seconds = 20;
         r.Gun.TriggerDown(true);
         r.H.Step(seconds * 60);

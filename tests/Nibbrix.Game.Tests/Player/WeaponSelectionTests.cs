@@ -88,6 +88,9 @@ public sealed class WeaponSelectionTests : IDisposable
             Assert.Equal(1, h.Runtime.Prefs.GetInt("LastGunBuilIndex", 0));
         using var shop = Open(GameScenes.GunShop);
         Assert.Equal(new[] { 1 }, Shown(shop));
+        // The rifle's card, and only its card, says it is the gun in hand.
+        for (int gun = 0; gun < 7; gun++)
+            Assert.Equal(gun == 1, Shop.ShopTests.Card(shop, gun, "In Hand").ActiveSelf);
     }
 
     [Theory]

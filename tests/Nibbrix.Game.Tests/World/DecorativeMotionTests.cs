@@ -28,13 +28,14 @@ public sealed class DecorativeMotionTests
     [Fact]
     public void With_two_rates_the_two_spinners_differ_in_the_order_of_the_x_and_y_turns()
     {
-        // One frame of 0.1 s at 900°/s turns a quarter about X and a quarter about Y.
-        var (h1, a) = Spinner(o => o.Add(new rotation { Xangle = 900f, Yangle = 900f }));
-        var (h2, b) = Spinner(o => o.Add(new Rotataion { Xangle = 900f, Yangle = 900f }));
+        // One frame of 0.05 s (a frame the clock runs at full speed) at 1800°/s turns a quarter about X
+        // and a quarter about Y.
+        var (h1, a) = Spinner(o => o.Add(new rotation { Xangle = 1800f, Yangle = 1800f }));
+        var (h2, b) = Spinner(o => o.Add(new Rotataion { Xangle = 1800f, Yangle = 1800f }));
         using var _1 = h1;
         using var _2 = h2;
-        h1.Step(1, 0.1f);
-        h2.Step(1, 0.1f);
+        h1.Step(1, 0.05f);
+        h2.Step(1, 0.05f);
         // X first, then the new Y: the nose swings to the side. Y first, then the new X: the nose points up.
         AssertClose(-Vector3.UnitX, a.Transform.Forward);
         AssertClose(Vector3.UnitY, b.Transform.Forward);
@@ -51,7 +52,7 @@ public sealed class DecorativeMotionTests
         using var _1 = h1;
         using var _2 = h2;
         h1.Step(60, 1f / 60f);
-        h2.Step(10, 1f / 10f);
+        h2.Step(20, 1f / 20f);
         var expected = MathUtil.FromEulerDegrees(new Vector3(x, y, z)); // one second's worth about a single axis
         Assert.True(MathF.Abs(Quaternion.Dot(expected, a.Transform.Rotation)) > 0.99999f);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, b.Transform.Rotation)) > 0.99999f);

@@ -102,6 +102,127 @@ public static partial class Models
         b.AddBox(V(0, -0.915f, -0.055f), V(0.095f, 0.012f, 0.215f), C(0x3A2A1E));
     });
 
+    // Beyond this a guard is under 80 pixels tall at 720p: ribs and fingers are under a pixel, so the bones are
+    // drawn as the distant versions below, a third of the vertices. Shadows always use them.
+    private const float SkeletonDetailRange = 12f;
+
+    // Beyond this a guard is under 30 pixels tall: a figure of boxes in the same colours reads the same.
+    private const float SkeletonFigureRange = 30f;
+
+    private static readonly Lazy<Mesh> PelvisFar = Cached("skeleton pelvis, far", b =>
+    {
+        b.AddBox(V(0, -0.01f, 0.005f), V(0.26f, 0.12f, 0.11f), Bone);
+        b.AddBox(V(0, 0.06f, 0), V(0.3f, 0.045f, 0.17f), Leather);
+    });
+
+    private static readonly Lazy<Mesh> SpineFar = Cached("skeleton spine, far", b =>
+    {
+        b.AddBox(V(0, 0.03f + 4f * 0.062f, 0.035f), V(0.045f, 9f * 0.062f, 0.045f), Bone);
+        for (int k = 0; k < 3; k++)
+            b.AddBox(V(0, 0.21f + k * 0.1f, 0.02f), V(0.28f - MathF.Abs(k - 1) * 0.03f, 0.035f, 0.17f), Bone);
+        b.AddBox(V(0, 0.5f, -0.035f), V(0.4f, 0.028f, 0.03f), Bone);
+        b.AddBox(V(0, 0.6f, 0.025f), V(0.04f, 0.08f, 0.04f), BoneShade);
+    });
+
+    private static readonly Lazy<Mesh> SkullFar = Cached("skeleton skull, far", b =>
+    {
+        b.AddBox(V(0, 0.11f, 0.0f), V(0.22f, 0.2f, 0.25f), Bone);
+        b.AddBox(V(0, 0.125f, -0.118f), V(0.15f, 0.05f, 0.02f), Socket);
+        b.AddBox(V(0, 0.245f, 0.005f), V(0.3f, 0.1f, 0.3f), GuardBlue);
+        b.AddBox(V(0, 0.195f, -0.15f), V(0.2f, 0.014f, 0.08f), CarBlack);
+    });
+
+    private static readonly Lazy<Mesh> ArmFar = Cached("skeleton arm, far", b =>
+    {
+        b.AddBox(V(0, -0.02f, 0), V(0.09f, 0.11f, 0.09f), GuardBlue);
+        b.AddBox(V(0, -0.36f, 0), V(0.04f, 0.58f, 0.04f), Bone);
+    });
+
+    private static readonly Lazy<Mesh> LegFar = Cached("skeleton leg, far", b =>
+    {
+        b.AddBox(V(0, -0.42f, 0), V(0.05f, 0.84f, 0.05f), Bone);
+        b.AddBox(V(0, -0.88f, -0.04f), V(0.095f, 0.09f, 0.2f), CarBlack);
+    });
+
+    private static readonly Lazy<Mesh> PelvisDistant = Cached("skeleton pelvis, distant", b =>
+    {
+        b.AddBox(V(0, -0.03f, 0), V(0.24f, 0.1f, 0.12f), BoneShade);
+        b.AddBox(V(0, 0.02f, 0.01f), V(0.28f, 0.12f, 0.1f), Bone);
+        b.AddBox(V(0, 0.06f, 0), V(0.3f, 0.045f, 0.17f), Leather);
+        b.AddBox(V(0, 0.06f, -0.088f), V(0.05f, 0.035f, 0.012f), Gold);
+    });
+
+    private static readonly Lazy<Mesh> SpineDistant = Cached("skeleton spine, distant", b =>
+    {
+        b.AddBox(V(0, 0.03f + 4f * 0.062f, 0.035f), V(0.045f, 9f * 0.062f, 0.045f), Bone);
+        // Each rib a flat band along the same arc as the near model's, seen from both sides.
+        for (int k = 0; k < 5; k++)
+        {
+            float y = 0.2f + k * 0.062f;
+            float rx = 0.15f - MathF.Abs(k - 2.2f) * 0.014f, rz = 0.1f;
+            const int steps = 3;
+            var h = V(0, 0.012f, 0);
+            for (int side = -1; side <= 1; side += 2)
+                for (int st = 0; st < steps; st++)
+                {
+                    float a0 = st * MathF.PI * 0.85f / steps, a1 = (st + 1) * MathF.PI * 0.85f / steps;
+                    var p0 = V(side * rx * MathF.Sin(a0), y - st * 0.012f, rz * MathF.Cos(a0));
+                    var p1 = V(side * rx * MathF.Sin(a1), y - (st + 1) * 0.012f, rz * MathF.Cos(a1));
+                    if (side > 0) (p0, p1) = (p1, p0);
+                    b.AddQuad(p0 - h, p1 - h, p1 + h, p0 + h, Bone);
+                    b.AddQuad(p1 - h, p0 - h, p0 + h, p1 + h, Bone);
+                }
+        }
+        b.AddBox(V(0, 0.36f, -0.095f), V(0.04f, 0.24f, 0.02f), Bone);
+        b.AddBox(V(0, 0.5f, -0.035f), V(0.4f, 0.028f, 0.03f), Bone);
+        b.AddCylinder(V(0, 0.56f, 0.03f), V(0, 0.64f, 0.02f), 0.022f, BoneShade, 4);
+    });
+
+    private static readonly Lazy<Mesh> SkullDistant = Cached("skeleton skull, distant", b =>
+    {
+        b.AddSphere(V(0, 0.13f, 0.01f), V(0.115f, 0.125f, 0.135f), Bone, null, 8);
+        b.AddBox(V(0, 0.05f, -0.065f), V(0.15f, 0.08f, 0.1f), Bone);
+        b.AddBox(V(-0.045f, 0.125f, -0.1f), V(0.06f, 0.05f, 0.04f), Socket);
+        b.AddBox(V(0.045f, 0.125f, -0.1f), V(0.06f, 0.05f, 0.04f), Socket);
+        b.AddBox(V(0, 0.048f, -0.112f), V(0.1f, 0.022f, 0.012f), C(0xF6F0DC));
+        b.AddFrustum(V(0, 0.19f, 0.01f), V(0, 0.27f, 0.01f), 0.128f, 0.142f, GuardBlue, 8);
+        b.AddCylinder(V(0, 0.27f, 0.0f), V(0, 0.295f, 0.0f), 0.158f, GuardBlue, 8);
+        b.AddBox(V(0, 0.195f, -0.15f), V(0.2f, 0.014f, 0.08f), CarBlack, Euler(-12, 0, 0));
+        b.AddBox(V(0, 0.245f, -0.138f), V(0.04f, 0.04f, 0.01f), Gold, Euler(-8, 0, 45));
+    });
+
+    private static readonly Lazy<Mesh> EyesDistant = Cached("skeleton eyes, distant", b =>
+    {
+        b.AddBox(V(-0.045f, 0.125f, -0.118f), V(0.026f, 0.026f, 0.026f), EyeGlow);
+        b.AddBox(V(0.045f, 0.125f, -0.118f), V(0.026f, 0.026f, 0.026f), EyeGlow);
+    });
+
+    private static readonly Lazy<Mesh> ArmDistant = Cached("skeleton arm, distant", b =>
+    {
+        b.AddCylinder(V(0, 0.03f, 0), V(0, -0.08f, 0), 0.045f, GuardBlue, 5);
+        b.AddCylinder(V(0, -0.02f, 0), V(0, -0.29f, 0), 0.021f, Bone, 4);
+        b.AddBox(V(0, -0.3f, 0), V(0.05f, 0.05f, 0.05f), BoneShade);
+        b.AddCylinder(V(0, -0.31f, 0), V(0, -0.55f, 0), 0.017f, Bone, 4);
+        b.AddBox(V(0, -0.61f, -0.004f), V(0.055f, 0.11f, 0.03f), BoneShade);
+    });
+
+    private static readonly Lazy<Mesh> LegDistant = Cached("skeleton leg, distant", b =>
+    {
+        b.AddCylinder(V(0, 0, 0), V(0, -0.41f, 0), 0.027f, Bone, 4);
+        b.AddBox(V(0, -0.43f, -0.01f), V(0.07f, 0.07f, 0.07f), BoneShade);
+        b.AddCylinder(V(0, -0.45f, 0), V(0, -0.84f, 0), 0.022f, Bone, 4);
+        b.AddBox(V(0, -0.86f, -0.005f), V(0.09f, 0.07f, 0.11f), CarBlack);
+        b.AddBox(V(0, -0.9f, -0.055f), V(0.095f, 0.06f, 0.215f), CarBlack);
+    });
+
+    private static Mesh WithDistant(Lazy<Mesh> near, Lazy<Mesh> distant, Lazy<Mesh>? far = null)
+    {
+        var mesh = near.Value;
+        if (mesh.Distant is not null) return mesh;
+        if (far is not null && distant.Value.Distant is null) distant.Value.WithDistant(far.Value, SkeletonFigureRange);
+        return mesh.WithDistant(distant.Value, SkeletonDetailRange);
+    }
+
     /// <summary>
     /// A skeleton guard, 1.8 m tall, feet on the origin. Animatable parts, each pivoting at its joint:
     /// "Hips" (with "LeftLeg", "RightLeg" and "Spine" below it), "Spine" (with "Head", "LeftArm", "RightArm").
@@ -109,14 +230,14 @@ public static partial class Models
     public static SceneObject Skeleton(Scene scene, SceneObject? parent = null)
     {
         var root = Empty(scene, "Skeleton", parent, Vector3.Zero);
-        var hips = Part(scene, "Hips", root, PelvisMesh.Value, Matte, V(0, SkeletonHipHeight, 0));
-        Part(scene, "LeftLeg", hips, LegMesh.Value, Matte, V(-0.1f, -0.06f, 0));
-        Part(scene, "RightLeg", hips, LegMesh.Value, Matte, V(0.1f, -0.06f, 0));
-        var spine = Part(scene, "Spine", hips, SpineMesh.Value, Matte, V(0, 0.07f, 0));
-        var head = Part(scene, "Head", spine, SkullMesh.Value, Matte, V(0, 0.64f, 0));
-        Part(scene, "Eyes", head, EyesMesh.Value, Glow, Vector3.Zero);
-        Part(scene, "LeftArm", spine, ArmMesh.Value, Matte, V(-0.215f, 0.5f, 0.01f));
-        Part(scene, "RightArm", spine, ArmMesh.Value, Matte, V(0.215f, 0.5f, 0.01f));
+        var hips = Part(scene, "Hips", root, WithDistant(PelvisMesh, PelvisDistant, PelvisFar), Matte, V(0, SkeletonHipHeight, 0));
+        Part(scene, "LeftLeg", hips, WithDistant(LegMesh, LegDistant, LegFar), Matte, V(-0.1f, -0.06f, 0));
+        Part(scene, "RightLeg", hips, WithDistant(LegMesh, LegDistant, LegFar), Matte, V(0.1f, -0.06f, 0));
+        var spine = Part(scene, "Spine", hips, WithDistant(SpineMesh, SpineDistant, SpineFar), Matte, V(0, 0.07f, 0));
+        var head = Part(scene, "Head", spine, WithDistant(SkullMesh, SkullDistant, SkullFar), Matte, V(0, 0.64f, 0));
+        Part(scene, "Eyes", head, WithDistant(EyesMesh, EyesDistant), Glow, Vector3.Zero);
+        Part(scene, "LeftArm", spine, WithDistant(ArmMesh, ArmDistant, ArmFar), Matte, V(-0.215f, 0.5f, 0.01f));
+        Part(scene, "RightArm", spine, WithDistant(ArmMesh, ArmDistant, ArmFar), Matte, V(0.215f, 0.5f, 0.01f));
         return root;
     }
 

@@ -13,6 +13,9 @@ public sealed class WaveRider : Behaviour
     /// <summary>Height of the object's origin on still water.</summary>
     public float RestHeight;
 
+    /// <summary>When set, <see cref="RestHeight"/> is a height above the parent (a hull riding on a moving boat), not in the world.</summary>
+    public bool Relative;
+
     private Quaternion _baseRotation;
 
     /// <inheritdoc />
@@ -28,7 +31,8 @@ public sealed class WaveRider : Behaviour
         // Tilt with the slope under the hull, sampled a metre to each side.
         float dx = Waves.HeightAt(p.X + 1f, p.Z, t) - Waves.HeightAt(p.X - 1f, p.Z, t);
         float dz = Waves.HeightAt(p.X, p.Z + 1f, t) - Waves.HeightAt(p.X, p.Z - 1f, t);
-        Transform.Position = p with { Y = RestHeight + h };
+        if (Relative) Transform.LocalPosition = Transform.LocalPosition with { Y = RestHeight + h };
+        else Transform.Position = p with { Y = RestHeight + h };
         Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, dz * 0.5f, -dx * 0.5f) * _baseRotation;
     }
 }

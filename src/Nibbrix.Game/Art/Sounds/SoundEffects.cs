@@ -107,6 +107,45 @@ internal static class SoundEffects
         return s.Normalized(0.6f);
     }
 
+    /// <summary>Wind rushing past a falling body: noise whose pitch climbs as the fall speeds up, with a low drone.</summary>
+    public static float[] Fall()
+    {
+        var s = new Synth(1.6f);
+        var noise = new Noise(71);
+        var band = new ResonantLowPass();
+        float phase = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float speed = MathF.Min(1f, t / 1.2f);
+            float n = band.Process(noise.Next(), 300f + 2200f * speed, 0.35f);
+            phase += (70f + 50f * speed) / Synth.Rate;
+            s.Buffer[i] = (n * 1.2f + Wave.Sine(phase) * 0.25f) * (0.2f + 0.8f * speed);
+        }
+        s.FadeEdges(0.05f, 0.15f);
+        return s.Normalized(0.7f);
+    }
+
+    /// <summary>A shark's strike: a heavy thud, water churned up and a gurgle going under.</summary>
+    public static float[] SharkBite()
+    {
+        var s = new Synth(1.4f);
+        var noise = new Noise(81);
+        var band = new ResonantLowPass();
+        float phase = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            phase += (90f - 40f * MathF.Min(1f, t * 4f)) / Synth.Rate;
+            float thud = Wave.Sine(phase) * Wave.Pluck(t, 0.005f, 0.25f);
+            float churn = band.Process(noise.Next(), 500f + 1800f * Wave.Decay(t, 0.6f), 0.6f) * Wave.Pluck(t, 0.02f, 1.1f);
+            float gurgle = Wave.Sine(t * (180f + 60f * MathF.Sin(t * 40f))) * Wave.Pluck(t - 0.4f, 0.05f, 0.7f) * 0.3f;
+            s.Buffer[i] = thud * 1.1f + churn * 1.3f + gurgle;
+        }
+        s.FadeEdges(0.002f, 0.1f);
+        return s.Normalized(0.85f);
+    }
+
     /// <summary>Something hits the water: a splash of noise and a few bubbles.</summary>
     public static float[] Splash()
     {

@@ -28,6 +28,8 @@ public static class Sounds
     private static readonly Lazy<AudioClip> MenuMusicClip = Make("menu music");
     private static readonly Lazy<AudioClip> BoneRattleClip = Make("bone rattle");
     private static readonly Lazy<AudioClip> BoneCollapseClip = Make("bone collapse");
+    private static readonly Lazy<AudioClip> FallClip = Make("fall");
+    private static readonly Lazy<AudioClip> SharkBiteClip = Make("shark bite");
 
     /// <summary>Pistol report.</summary>
     public static AudioClip Pistol => PistolClip.Value;
@@ -89,6 +91,12 @@ public static class Sounds
     /// <summary>A skeleton falling apart and its bones clattering on the ground.</summary>
     public static AudioClip BoneCollapse => BoneCollapseClip.Value;
 
+    /// <summary>Wind rushing past a falling body.</summary>
+    public static AudioClip Fall => FallClip.Value;
+
+    /// <summary>A shark's strike.</summary>
+    public static AudioClip SharkBite => SharkBiteClip.Value;
+
     /// <summary>The shot of a gun by its model name ("Pistol", "Rifle", "TommyGun", "HeavyRifle", "Shotgun", "SniperRifle", "MachineGun"); the pistol's for any other name.</summary>
     public static AudioClip ShotOf(string gun) => gun switch
     {
@@ -107,7 +115,7 @@ public static class Sounds
     private static readonly Lazy<AudioClip[]> AllClips = new(() =>
     [
         Pistol, Rifle, TommyGun, HeavyRifle, Shotgun, SniperRifle, MachineGun, Reload, Explosion, Pickup, CashRegister,
-        Click, Alarm, Splash, Helicopter, Engine, DanceLoop, MenuMusic, BoneRattle, BoneCollapse,
+        Click, Alarm, Splash, Helicopter, Engine, DanceLoop, MenuMusic, BoneRattle, BoneCollapse, Fall, SharkBite,
     ]);
 
     /// <summary>The seven gun shots in the shop's order.</summary>
@@ -146,5 +154,7 @@ public static class Sounds
         ["menu music"] = Music.MenuMusic,
         ["bone rattle"] = BoneSounds.AttackRattle,
         ["bone collapse"] = BoneSounds.Collapse,
+        ["fall"] = SoundEffects.Fall,
+        ["shark bite"] = SoundEffects.SharkBite,
     };
 }

@@ -32,7 +32,7 @@ public static class CrowdScene
         var s = new StringBuilder(256 + guards * 96);
         s.Append("{\"name\":\"").Append(NameFor(guards)).Append("\",");
         s.Append("\"ground\":{\"size\":[140,0,180],\"sky\":\"day\",\"hills\":3,\"seed\":5},");
-        s.Append("\"player\":{\"position\":[0,0,70],\"yaw\":0},");
+        s.Append("\"player\":{\"position\":[0,0,50],\"yaw\":0},");
         s.Append("\"stone\":{\"position\":[0,0,-80]},\"objects\":[");
         // Rows of up to ten, 2.2 m apart across and 2.6 m deep, staggered so the back rows show between the front ones.
         for (int i = 0; i < guards; i++)

@@ -1,0 +1,41 @@
+using System.Text.Json;
+using Nibbrix.Desktop.Hosting;
+
+namespace Nibbrix.Desktop.Tests;
+
+/// <summary>The --bench recorder: what it reports is the frames', not its own.</summary>
+public sealed class FrameStatsTests
+{
+    [Theory]
+    [InlineData(5000, 5000)]   // sized for the run, as --frames makes it
+    [InlineData(16, 5000)]     // a run longer than it was sized for
+    public void Frames_that_allocate_nothing_read_zero_bytes_however_long_the_run(int sizedFor, int frames)
+    {
+        var stats = new FrameStats(sizedFor);
+        for (int i = 0; i < frames; i++)
+        {
+            stats.Begin();
+            stats.End();
+        }
+        using var json = JsonDocument.Parse(stats.ToJson());
+        Assert.Equal(frames, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0.0, json.RootElement.GetProperty("bytes_per_frame").GetDouble());
+    }
+
+    [Fact]
+    public void What_a_frame_allocates_is_counted_once_the_first_frames_are_past()
+    {
+        var stats = new FrameStats(100);
+        var keep = new List<byte[]>();
+        for (int i = 0; i < 110; i++)
+        {
+            stats.Begin();
+            keep.Add(new byte[1000]);
+            stats.End();
+        }
+        using var json = JsonDocument.Parse(stats.ToJson());
+        double perFrame = json.RootElement.GetProperty("bytes_per_frame").GetDouble();
+        Assert.InRange(perFrame, 1000, 1100);
+        GC.KeepAlive(keep);
+    }
+}
