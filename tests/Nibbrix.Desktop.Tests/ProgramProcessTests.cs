@@ -15,7 +15,7 @@ public sealed class ProgramProcessTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new StoreFolder();
-        using var game = GameProcess.Start("--headless", "--data-dir", folder.Path, "--scene", "Level 1");
+        using var game = ChildProcess.Start(ChildProcess.Game, "--headless", "--data-dir", folder.Path, "--scene", "Level 1");
         // The level's first frame is done once its navigation line is out.
         Assert.True(game.WaitForLine(l => l.StartsWith("navigation:", StringComparison.Ordinal)), game.Output);
 
@@ -36,7 +36,7 @@ public sealed class ProgramProcessTests
     {
         using var disk = SmallDisk.Mount();
         disk.Fill();
-        using var game = GameProcess.Start("--headless", "--data-dir", disk.Path, "--scene", "Level 1", "--frames", "120");
+        using var game = ChildProcess.Start(ChildProcess.Game, "--headless", "--data-dir", disk.Path, "--scene", "Level 1", "--frames", "120");
         int code = game.WaitForExit();
 
         Assert.True(code == 0, $"exit code {code}\n{game.Output}");
@@ -49,73 +49,5 @@ public sealed class ProgramProcessTests
         using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
         kill.WaitForExit();
         return kill.ExitCode;
-    }
-
-    /// <summary>The built program (beside the tests) run with <c>dotnet</c>, its output gathered line by line.</summary>
-    private sealed class GameProcess : IDisposable
-    {
-        private readonly Process _process;
-        private readonly List<string> _lines = new();
-
-        private GameProcess(Process process) => _process = process;
-
-        public int Id => _process.Id;
-
-        public IReadOnlyList<string> Lines
-        {
-            get { lock (_lines) return _lines.ToArray(); }
-        }
-
-        public string Output => string.Join("\n", Lines);
-
-        public static GameProcess Start(params string[] args)
-        {
-            var info = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Nibbrix.dll"));
-            foreach (var a in args) info.ArgumentList.Add(a);
-            var game = new GameProcess(new Process { StartInfo = info });
-            game._process.OutputDataReceived += (_, e) => game.Add(e.Data);
-            game._process.ErrorDataReceived += (_, e) => game.Add(e.Data);
-            game._process.Start();
-            game._process.BeginOutputReadLine();
-            game._process.BeginErrorReadLine();
-            return game;
-        }
-
-        public bool WaitForLine(Func<string, bool> match)
-        {
-            // A guard against a hang, far beyond what a start takes; not a measure of speed.
-            for (int i = 0; i < 1200; i++)
-            {
-                if (Lines.Any(match)) return true;
-                if (_process.HasExited) return false;
-                Thread.Sleep(50);
-            }
-            return false;
-        }
-
-        public int WaitForExit()
-        {
-            if (!_process.WaitForExit(TimeSpan.FromSeconds(60))) throw new TimeoutException("the game did not quit:\n" + Output);
-            _process.WaitForExit();
-            return _process.ExitCode;
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited) _process.Kill();
-            _process.Dispose();
-        }
-
-        private void Add(string? line)
-        {
-            if (line is null) return;
-            lock (_lines) _lines.Add(line);
-        }
     }
 }

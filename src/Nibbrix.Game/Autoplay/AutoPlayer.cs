@@ -16,8 +16,8 @@ namespace Nibbrix.Game.Autoplay;
 /// </summary>
 public sealed class AutoPlayer
 {
-    /// <summary>Room kept between the route and walls (a little more than the body's radius).</summary>
-    public const float RouteRadius = 0.5f;
+    /// <summary>Room kept between the route and walls: twice the body's radius, so it does not scrape along them.</summary>
+    public const float RouteRadius = 0.8f;
 
     private const float TurnSpeedWalking = 360f;
     private const float TurnSpeedAiming = 720f;
@@ -36,12 +36,21 @@ public sealed class AutoPlayer
     private FirstPersonBody? _body;
     private Camera? _camera;
     private PlayerHealth? _health;
+    private PowerUps? _powerUps;
+    private bool _panelKeyDown;
     private Vector3 _progressFrom;
     private float _progressSince;
+    private float _jumpedAt = float.NegativeInfinity;
+    private Vector3 _progressGoal = new(float.NaN);
+    private float _bestLeft = float.PositiveInfinity;
     private readonly HashSet<string> _pressedLastFrame = new(StringComparer.Ordinal);
 
     /// <summary>The tactics, in the order they decide; later ones win where they disagree.</summary>
-    public List<AutoplayTactic> Tactics { get; } = new() { new TakeTheStone(), new ShootThreats(), new ReloadWhenSafe(), new KeepClearOfHazards() };
+    public List<AutoplayTactic> Tactics { get; } = new()
+    {
+        new TakeTheStone(), new PickUpMoney(), new ShootThreats(), new ThrowGrenadesAtGroups(), new ReloadWhenSafe(), new KeepClearOfHazards(),
+        new UsePowerUps(),
+    };
 
     /// <summary>Where threats come from; one source per kind.</summary>
     public List<IThreatSource> Threats { get; } = new() { new GuardThreats(), new VehicleThreats() };
@@ -71,6 +80,18 @@ public sealed class AutoPlayer
         if (fresh) Attach(scene);
         _view.Refresh(scene, Threats, _camera, _body, _health, _guns);
         _intent.Clear();
+        if (_panelKeyDown)
+        {
+            input.SetKey(Key.H, false);
+            input.SetKey(Key.T, false);
+            _panelKeyDown = false;
+        }
+        // The power-up panel freezes the game; its choice is made on the panel, with its keys.
+        if (!fresh && _view.Body is not null && _powerUps is { IsOpen: true })
+        {
+            OnPowerUpPanel(input);
+            return;
+        }
         // A scene's first frame starts its behaviours: the body's heading and the gun's magazine are not set before it.
         if (fresh || _view.Body is null || runtime.Clock.TimeScale <= 0f)
         {
@@ -99,14 +120,31 @@ public sealed class AutoPlayer
         _body = scene.FindBehaviour<FirstPersonBody>();
         _camera = _body?.Camera?.GetBehaviour<Camera>();
         _health = _body?.GetBehaviour<PlayerHealth>();
+        _powerUps = scene.FindBehaviour<PowerUps>();
         _guns.Clear();
         scene.FindBehaviours(_guns);
         _route.Clear();
         _plannedAt = float.NegativeInfinity;
         _progressSince = scene.Runtime.Clock.GameTime;
         _progressFrom = _body?.Transform.Position ?? Vector3.Zero;
+        _progressGoal = new Vector3(float.NaN);
         StuckFor = 0f;
         _view.Forget();
+    }
+
+    /// <summary>On the open power-up panel: H heals, T strikes, the power-up control closes it.</summary>
+    private void OnPowerUpPanel(InputState input)
+    {
+        Release(input);
+        UsePowerUps? use = null;
+        foreach (var t in Tactics)
+            if (t is UsePowerUps u) { use = u; break; }
+        switch (use?.Choose(_view) ?? UsePowerUps.Choice.Close)
+        {
+            case UsePowerUps.Choice.Heal: input.SetKey(Key.H, true); _panelKeyDown = true; break;
+            case UsePowerUps.Choice.Strike: input.SetKey(Key.T, true); _panelKeyDown = true; break;
+            default: Press(input, "PowerUp", true); break;
+        }
     }
 
     /// <summary>The direction to walk this frame (length 0 or 1), along the planned route and round the zones to avoid.</summary>
@@ -118,10 +156,10 @@ public sealed class AutoPlayer
             // Standing still on purpose is no lack of progress.
             _progressFrom = feet;
             _progressSince = _view.Time;
+            _progressGoal = new Vector3(float.NaN);
             StuckFor = 0f;
             return Vector3.Zero;
         }
-        TrackProgress(feet);
         if (_view.Walk is { } grid && (_route.Count == 0 || Vector3.Distance(goal, _routeGoal) > 1f || _view.Time - _plannedAt > ReplanInterval))
         {
             grid.FindPath(feet, goal, RouteRadius, _route);
@@ -130,6 +168,7 @@ public sealed class AutoPlayer
             _corner = 0;
         }
         while (_corner < _route.Count - 1 && FlatDistance(_route[_corner], feet) < CornerReached) _corner++;
+        TrackProgress(feet, goal);
         // Past the route's last corner (by the Stone's pedestal, say) it walks straight at the goal.
         var next = _corner < _route.Count && FlatDistance(_route[_corner], feet) >= CornerReached ? _route[_corner] : goal;
         var dir = Flat(next - feet);
@@ -141,21 +180,34 @@ public sealed class AutoPlayer
             if (d < margin && d > 1e-3f) dir += away * ((margin - d) / margin * 2f);
         }
         if (dir.LengthSquared() < 1e-6f) return Vector3.Zero;
-        if (StuckFor > StuckTime)
+        if (StuckFor > StuckTime && _view.Time - _jumpedAt > StuckTime)
         {
-            // Caught on a ledge or a corner: hop, and plan again from here.
+            // Caught on a ledge or a corner: hop, and plan again from here (once a second while it lasts).
             _intent.Jump = true;
+            _jumpedAt = _view.Time;
             _plannedAt = float.NegativeInfinity;
-            _progressFrom = feet;
-            _progressSince = _view.Time;
         }
         return Vector3.Normalize(dir);
     }
 
-    private void TrackProgress(Vector3 feet)
+    /// <summary>
+    /// Progress is the way left along the route (to its last corner, then straight on to the goal) getting shorter
+    /// by a good step; bouncing off a wall or sliding along it is none.
+    /// </summary>
+    private void TrackProgress(Vector3 feet, Vector3 goal)
     {
-        if (FlatDistance(feet, _progressFrom) > 0.75f)
+        float left = 0f;
+        var at = feet;
+        for (int i = _corner; i < _route.Count; i++)
         {
+            left += FlatDistance(at, _route[i]);
+            at = _route[i];
+        }
+        left += FlatDistance(at, goal);
+        if (Vector3.Distance(goal, _progressGoal) > 1f || left < _bestLeft - 0.75f)
+        {
+            _progressGoal = goal;
+            _bestLeft = left;
             _progressFrom = feet;
             _progressSince = _view.Time;
         }

@@ -305,6 +305,9 @@ public static class LevelChecker
             _ => $"\"{o.Name}\" at {Format(o.Transform.Position)}",
         };
 
-        private static string Format(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}, {p.Z:0.#}]");
+        // Rounded first, so a value just below zero reads "0", not "-0".
+    private static float Tidy(float v) => MathF.Round(v, 1) + 0f;
+
+    private static string Format(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Tidy(p.X):0.#}, {Tidy(p.Y):0.#}, {Tidy(p.Z):0.#}]");
     }
 }

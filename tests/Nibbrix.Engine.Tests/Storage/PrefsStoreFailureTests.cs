@@ -188,6 +188,26 @@ public sealed class PrefsStoreFailureTests
     }
 
     [Fact]
+    public void Changes_that_a_full_disk_still_refuses_at_quit_are_reported_lost_not_saved()
+    {
+        using var folder = new StoreFolder();
+        var hooks = new PrefsTestHooks();
+        var log = StoreFolder.NewLog();
+        using (var store = folder.Open(log, hooks))
+        {
+            store.SetInt("MoneyAmount", 5);
+            store.Flush();
+            store.WaitForWriter();
+            hooks.MaxPageCount = 2;
+            for (int i = 0; i < 100; i++) store.SetInt(new string('k', 200) + i, i);
+        }
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal($"store: cannot write {folder.DbPath} at quit (SQLite Error 13: 'database or disk is full'); " +
+            "the 100 value(s) changed since the last save that reached the disk are lost", log.Lines[1]);
+        folder.Reopen(store => Assert.Equal(5, store.GetInt("MoneyAmount")));
+    }
+
+    [Fact]
     public void A_slow_disk_holds_at_most_one_save_waiting_and_the_latest_values_still_reach_it()
     {
         using var folder = new StoreFolder();
@@ -382,9 +402,11 @@ public sealed class PrefsStoreFailureTests
         double time = 0;
         using (var store = new PrefsStore(disk.Path, log, null))
         {
+            // Frames here take microseconds; a disk that keeps pace with play is one that has written each
+            // second's save before the next second starts.
             void Play(int frames)
             {
-                for (int f = 0; f < frames; f++)
+                for (int f = 1; f <= frames; f++)
                 {
                     money++;
                     store.SetInt("MoneyAmount", money);
@@ -393,15 +415,19 @@ public sealed class PrefsStoreFailureTests
                     for (int k = 0; k < 30; k++) store.SetFloat($"Pos{k}", money + k);
                     time += 1.0 / 60.0;
                     store.Tick(time);
+                    if (f % 60 == 0) store.WaitForWriter();
                 }
+                // And what changed since the last save, as at a scene load.
+                store.WaitForWriter();
+                store.Flush();
                 store.WaitForWriter();
             }
 
-            // Ten minutes of play: about 600 saves.
+            // Ten minutes of play: 600 saves.
             Play(60 * 600);
             Assert.Empty(log.Lines);
             using (var meanwhile = new PrefsStore(disk.Path, StoreFolder.NewLog()))
-                Assert.InRange(meanwhile.GetInt("MoneyAmount"), money - 120, money);
+                Assert.Equal(money, meanwhile.GetInt("MoneyAmount"));
 
             disk.Fill();
             Play(300);
