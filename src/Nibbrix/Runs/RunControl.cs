@@ -76,6 +76,9 @@ public sealed class RunControl : IDisposable
         if (_options.Autoplay)
         {
             _autoplay = new AutoplaySession(host, StartScene);
+            var caption = runtime.Scenes.Persistent.Create("Autoplay Caption").Add<AutoplayCaption>();
+            caption.Player = _autoplay.Player;
+            caption.Level = StartScene;
             Begin(runtime, _autoplay.Prefs);
             return;
         }
