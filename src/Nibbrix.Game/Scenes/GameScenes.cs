@@ -42,7 +42,7 @@ public static class GameScenes
     public static Action<Scene> WithSoundSwitch(Action<Scene> build) => scene =>
     {
         build(scene);
-        scene.Create("MusicStatus").Add<Settings.MusicStatus>();
+        scene.Create("MusicStatus").Add<Options.MusicStatus>();
     };
 
     /// <summary>The scene name of level <paramref name="n"/> (from 1).</summary>

@@ -65,8 +65,24 @@ public static class LevelListScene
         for (int p = 0; p < pages; p++) offsets[p] = -PageWidth / 2 - p * PageWidth;
         content.Add(new LevelSelection { LevelScroll = content, lvlButtons = buttons, PageOffsets = offsets });
 
+        if (pages > 1) PageArrows(canvas, navigator, view);
+
         string hint = pages > 1 ? "Green levels are won; drag or scroll for more." : "Green levels are won. Win a level to open the next.";
         UiKit.Label(canvas, "Legend", hint, new Vector2(640, 572), new Vector2(900, 34), 22f, UiKit.Palette.InkDim).Anchor = new Vector2(0.5f, 1f);
+    }
+
+    /// <summary>Arrows either side of the list that turn one whole page, landing on a page's edge.</summary>
+    private static void PageArrows(SceneObject canvas, ScreenNavigator navigator, ScrollView view)
+    {
+        void Turn(int by)
+        {
+            navigator.Click();
+            // The content's left edge sits at −PageWidth / 2 − page × PageWidth (see the offsets above).
+            float page = MathF.Round((-PageWidth / 2 - view.ContentPosition.X) / PageWidth) + by;
+            view.ContentPosition = new Vector2(-PageWidth / 2 - page * PageWidth, view.ContentPosition.Y);
+        }
+        UiKit.IconButton(canvas, "Previous Page", UiIcon.ArrowLeft, new Vector2(70, 290), 64, () => Turn(-1));
+        UiKit.IconButton(canvas, "Next Page", UiIcon.ArrowRight, new Vector2(1210, 290), 64, () => Turn(1));
     }
 
     private static Button Tile(SceneObject content, ScreenNavigator navigator, int i, int levels, int sceneIndex, Text note, AudioSource denied)

@@ -223,4 +223,35 @@ public sealed class MenuFlowTests : IDisposable
         h.Step();
         Assert.Equal(5, h.Runtime.Prefs.GetInt("BombAmount", 0));
     }
+
+    [Fact]
+    public void A_long_list_opens_on_the_newest_levels_page_and_the_arrows_turn_whole_pages()
+    {
+        var list = new SceneList();
+        list.Add(GameScenes.MainMenu, _ => { });
+        list.Add(GameScenes.GunShop, _ => { });
+        list.Add(GameScenes.LevelList, LevelListScene.Build);
+        for (int n = 1; n <= 30; n++) list.Add(GameScenes.LevelName(n), _ => { });
+        using var h = GameFixture.NewHarness(list, _dir);
+        h.Runtime.Prefs.SetInt("levelAt", 29); // level 27 newest: the second page
+        h.Load(GameScenes.LevelList);
+        h.Step(2);
+        var view = h.Get<ScrollView>("Levels View").ScreenRect;
+        bool InView(int level) => view.Contains(h.ScreenCenterOf(Tile(h, level)));
+        Assert.True(InView(27));
+        Assert.False(InView(24));
+        Assert.True(h.Get<Button>("Level 26").Color == LevelSelection.Completed);
+        Assert.False(h.Get<Button>("Level 28").Interactable);
+
+        h.Click(h.Find("Previous Page"));
+        Assert.True(InView(1));
+        Assert.True(InView(24));
+        Assert.False(InView(25));
+        h.Click(h.Find("Previous Page")); // the first page stays
+        Assert.True(InView(1));
+        h.Click(h.Find("Next Page"));
+        h.Click(h.Find("Next Page")); // the last page stays
+        Assert.True(InView(30));
+        Assert.False(InView(24));
+    }
 }
