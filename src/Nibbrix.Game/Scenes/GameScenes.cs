@@ -30,7 +30,7 @@ public static class GameScenes
         list.Add(GunShop, WithSoundSwitch(GunShopScene.Build));
         list.Add(LevelList, WithSoundSwitch(LevelListScene.Build));
         var files = LevelFile.ShippedFiles();
-        for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i])));
+        for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i], loadLevel)));
         AddDevelopment(list);
         return list;
     }
