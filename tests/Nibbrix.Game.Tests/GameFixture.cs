@@ -40,16 +40,6 @@ internal static class GameFixture
         h.Step();
     }
 
-    /// <summary>A shipped level through the real scene list, with a store in <paramref name="dir"/> seeded first; two frames run.</summary>
-    public static Harness OpenLevel(string dir, string level = "Level 1", Action<Engine.Storage.PrefsStore>? seed = null)
-    {
-        var h = NewHarness(Game.Scenes.GameScenes.Build(), dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load(level);
-        h.Step(2);
-        return h;
-    }
-
     public static Text Label(Scene s, string name) => s.Create(name).Add<Text>();
 
     public static SceneObject Panel(Scene s, string name, bool active = false)
