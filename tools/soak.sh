@@ -18,8 +18,11 @@ xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null' EXIT
 sleep 1
 export DISPLAY=$display
+# Each start opens one of these, so play is reached as well as the menus.
+scenes=("Main Menu" "Level 1" "Level 2")
 start_game() {
-  dotnet src/Nibbrix/bin/Release/net10.0/Nibbrix.dll --data-dir "$data" >>"$out" 2>&1 &
+  local scene=${scenes[$((RANDOM % ${#scenes[@]}))]}
+  dotnet src/Nibbrix/bin/Release/net10.0/Nibbrix.dll --data-dir "$data" --scene "$scene" >>"$out" 2>&1 &
   game=$!
   sleep 5
 }
@@ -32,6 +35,8 @@ end=$((SECONDS + minutes * 60))
 actions=0
 died=0
 restarts=0
+signalled=0
+next_signal=$((SECONDS + 180))
 while ((SECONDS < end)); do
   if ! kill -0 "$game" 2>/dev/null; then
     # A random click on the menu's Quit button ends the game cleanly: start it again on the same data.
@@ -39,6 +44,17 @@ while ((SECONDS < end)); do
     code=$?
     if ((code != 0)); then died=1; break; fi
     restarts=$((restarts + 1))
+    start_game
+  fi
+  # Every three minutes a logout: SIGTERM or SIGHUP must end it cleanly too, then it starts again.
+  if ((SECONDS >= next_signal)); then
+    sig=TERM; ((RANDOM % 2)) && sig=HUP
+    kill -"$sig" "$game"
+    wait "$game"
+    code=$?
+    if ((code != 0)); then died=1; code="$code after SIG$sig"; break; fi
+    signalled=$((signalled + 1))
+    next_signal=$((SECONDS + 180))
     start_game
   fi
   case $((RANDOM % 6)) in
@@ -71,5 +87,5 @@ PY
 )
 errors=$(grep -c '^error' "$out" 2>/dev/null || true)
 shots=$(ls "$data/screenshots" 2>/dev/null | wc -l)
-echo "soak: $minutes min, $actions actions, $restarts quits by the menu (started again), exit code $code, store $store, ${errors:-0} error lines, $shots screenshots, memory ${rss_start:-?} -> ${rss_end:-?} MB; data in $data"
+echo "soak: $minutes min, $actions actions, $restarts quits by the menu and $signalled by SIGTERM/SIGHUP (each started again), exit code $code, store $store, ${errors:-0} error lines, $shots screenshots, memory ${rss_start:-?} -> ${rss_end:-?} MB; data in $data"
 [[ $code == 0 && $store == ok* && ${errors:-0} == 0 ]]
