@@ -30,7 +30,8 @@ public sealed class LevelFrameHeadlessBench : Benchmark
             levels.Heal();
             h.Step();
         }
-        var (median, p99, alloc) = Measure(Frame, warmup: 600, samples: 600, opsPerSample: 1, unitsPerSecond: 1e3);
+        // Fifty seconds first: every guard has reached the player and struck, and the code is at its optimised tier.
+        var (median, p99, alloc) = Measure(Frame, warmup: 3000, samples: 600, opsPerSample: 1, unitsPerSecond: 1e3);
         int chasing = 0;
         foreach (var agent in scene.Navigation.Agents)
             if (agent.PlanCount > 0) chasing++;

@@ -12,6 +12,7 @@ using Nibbrix.Game.Objective;
 using Nibbrix.Game.UI;
 using static Nibbrix.Game.UI.UiKit;
 using Nibbrix.Game.Art.Animation;
+using Nibbrix.Game.World;
 
 namespace Nibbrix.Game.Prefabs;
 

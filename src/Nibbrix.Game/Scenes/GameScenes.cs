@@ -30,7 +30,7 @@ public static class GameScenes
         list.Add(GunShop, WithSoundSwitch(GunShopScene.Build));
         list.Add(LevelList, WithSoundSwitch(LevelListScene.Build));
         var files = LevelFile.ShippedFiles();
-        for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i])));
+        for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i], loadLevel)));
         AddDevelopment(list);
         return list;
     }
@@ -42,7 +42,7 @@ public static class GameScenes
     public static Action<Scene> WithSoundSwitch(Action<Scene> build) => scene =>
     {
         build(scene);
-        scene.Create("MusicStatus").Add<Settings.MusicStatus>();
+        scene.Create("MusicStatus").Add<Options.MusicStatus>();
     };
 
     /// <summary>The scene name of level <paramref name="n"/> (from 1).</summary>
@@ -68,5 +68,6 @@ public static class GameScenes
         list.AddDevelopment("Showcase", WithSoundSwitch(ShowcaseScene.Build));
         list.AddDevelopment("Physics Demo", WithSoundSwitch(PhysicsDemoScene.Build));
         foreach (int n in CrowdScene.Sizes) list.AddDevelopment(CrowdScene.NameFor(n), WithSoundSwitch(CrowdScene.For(n)));
+        list.AddDevelopment(CrowdScene.ChaseName, WithSoundSwitch(CrowdScene.ForChase(100)));
     }
 }
