@@ -18,9 +18,15 @@ xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null' EXIT
 sleep 1
 export DISPLAY=$display
-dotnet src/Nibbrix/bin/Release/net10.0/Nibbrix.dll --data-dir "$data" >"$out" 2>&1 &
-game=$!
-sleep 5
+# Each start opens one of these, so play is reached as well as the menus.
+scenes=("Main Menu" "Level 1" "Level 2")
+start_game() {
+  local scene=${scenes[$((RANDOM % ${#scenes[@]}))]}
+  dotnet src/Nibbrix/bin/Release/net10.0/Nibbrix.dll --data-dir "$data" --scene "$scene" >>"$out" 2>&1 &
+  game=$!
+  sleep 5
+}
+start_game
 
 rss() { awk '/VmRSS/ {print int($2 / 1024)}' "/proc/$game/status" 2>/dev/null; }
 rss_start=$(rss)
@@ -28,8 +34,29 @@ keys=(w a s d space r g q Escape Tab Return 1 2 3 F12)
 end=$((SECONDS + minutes * 60))
 actions=0
 died=0
+restarts=0
+signalled=0
+next_signal=$((SECONDS + 180))
 while ((SECONDS < end)); do
-  if ! kill -0 "$game" 2>/dev/null; then died=1; break; fi
+  if ! kill -0 "$game" 2>/dev/null; then
+    # A random click on the menu's Quit button ends the game cleanly: start it again on the same data.
+    wait "$game"
+    code=$?
+    if ((code != 0)); then died=1; break; fi
+    restarts=$((restarts + 1))
+    start_game
+  fi
+  # Every three minutes a logout: SIGTERM or SIGHUP must end it cleanly too, then it starts again.
+  if ((SECONDS >= next_signal)); then
+    sig=TERM; ((RANDOM % 2)) && sig=HUP
+    kill -"$sig" "$game"
+    wait "$game"
+    code=$?
+    if ((code != 0)); then died=1; code="$code after SIG$sig"; break; fi
+    signalled=$((signalled + 1))
+    next_signal=$((SECONDS + 180))
+    start_game
+  fi
   case $((RANDOM % 6)) in
     0) xdotool mousemove $((RANDOM % 1280)) $((RANDOM % 720)) click 1 ;;
     1) xdotool mousemove $((RANDOM % 1280)) $((RANDOM % 720)) mousedown 1 sleep 0.$((RANDOM % 9)) mouseup 1 ;;
@@ -42,14 +69,12 @@ while ((SECONDS < end)); do
 done
 rss_end=$(rss)
 
-code=died
 if ((died == 0)); then
   kill -TERM "$game"
   wait "$game"
   code=$?
 else
-  wait "$game"
-  code="died ($?)"
+  code="died ($code)"
 fi
 store=$(python3 - "$data" <<'PY'
 import glob, os, sqlite3, sys
@@ -60,7 +85,7 @@ db = sqlite3.connect(os.path.join(d, "prefs.db"))
 print(db.execute("PRAGMA integrity_check").fetchone()[0], f"({db.execute('SELECT count(*) FROM prefs').fetchone()[0]} keys)")
 PY
 )
-errors=$(grep -c '^error' "$data/nibbrix.log" 2>/dev/null || true)
+errors=$(grep -c '^error' "$out" 2>/dev/null || true)
 shots=$(ls "$data/screenshots" 2>/dev/null | wc -l)
-echo "soak: $minutes min, $actions actions, exit code $code, store $store, ${errors:-0} error lines, $shots screenshots, memory ${rss_start:-?} -> ${rss_end:-?} MB; data in $data"
+echo "soak: $minutes min, $actions actions, $restarts quits by the menu and $signalled by SIGTERM/SIGHUP (each started again), exit code $code, store $store, ${errors:-0} error lines, $shots screenshots, memory ${rss_start:-?} -> ${rss_end:-?} MB; data in $data"
 [[ $code == 0 && $store == ok* && ${errors:-0} == 0 ]]

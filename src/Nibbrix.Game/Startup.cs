@@ -24,5 +24,5 @@ public static class Startup
     }
 
     /// <summary>Runs the application-start steps.</summary>
-    public static void BeforeFirstScene(Runtime runtime) => Settings.Settings.OnBeforeSceneLoadRuntimeMethod(runtime.Prefs);
+    public static void BeforeFirstScene(Runtime runtime) => Options.Settings.OnBeforeSceneLoadRuntimeMethod(runtime.Prefs);
 }

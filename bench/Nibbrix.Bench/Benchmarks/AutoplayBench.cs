@@ -13,7 +13,7 @@ namespace Nibbrix.Bench.Benchmarks;
 /// </summary>
 public sealed class AutoplayBench : Benchmark
 {
-    private const int Warmup = 600;
+    private const int Warmup = 1200; // twenty seconds of play: the code reaches its optimised tier
     private const int Samples = 3000;
 
     /// <inheritdoc />

@@ -80,7 +80,7 @@ public sealed class AudioSource : Behaviour
     /// <inheritdoc />
     protected internal override void OnEnabled()
     {
-        if (PlayOnStart && State.HasFlag(BehaviourState.Started)) Play();
+        if (PlayOnStart && (State & BehaviourState.Started) != 0) Play();
     }
 
     /// <inheritdoc />

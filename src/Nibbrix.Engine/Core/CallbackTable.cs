@@ -78,7 +78,7 @@ internal sealed class DispatchList
         for (int r = 0; r < _count; r++)
         {
             var b = _items[r];
-            if (b is null || b.State.HasFlag(BehaviourState.Destroyed)) continue;
+            if (b is null || (b.State & BehaviourState.Destroyed) != 0) continue;
             _items[w++] = b;
         }
         Array.Clear(_items, w, _count - w);

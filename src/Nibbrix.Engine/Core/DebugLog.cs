@@ -16,6 +16,9 @@ public sealed class DebugLog : IDisposable
     /// <summary>The log file's name in the data dir.</summary>
     public const string FileName = "nibbrix.log";
 
+    /// <summary>A log file larger than this at start is kept as nibbrix.log.old and a new one begun.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly StringBuilder _pending = new(1024);
     private readonly TextWriter? _console;
     private readonly List<string>? _capture;
@@ -39,6 +42,10 @@ public sealed class DebugLog : IDisposable
         try
         {
             Directory.CreateDirectory(directory);
+            // Every shot adds a line: a log kept forever would slowly fill the disk, so a large one starts afresh
+            // and only the previous one is kept beside it.
+            if (File.Exists(_filePath) && new FileInfo(_filePath).Length > MaxFileBytes)
+                File.Move(_filePath, _filePath + ".old", overwrite: true);
             // No buffer of the stream's own: each frame's lines go to the disk in one write, and nothing is
             // left waiting in a buffer that a failing dispose would try again.
             var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);

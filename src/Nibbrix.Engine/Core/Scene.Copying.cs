@@ -18,6 +18,7 @@ public sealed partial class Scene
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
+        if (parent is null && TryReuse(original, position, rotation) is { } reused) return reused;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, parent, map);
         copy.Name = original.Name + "(Clone)";
@@ -31,6 +32,7 @@ public sealed partial class Scene
         if (!original.ActiveSelf) copy.SetActive(false);
         copy.RefreshActive();
         foreach (var b in behaviours) Register(b);
+        if (original.IsTemplate && parent is null && IsPoolable(behaviours)) copy.PoolTemplate = original;
         return copy;
 
         static void Gather(SceneObject o, List<Behaviour> into)
@@ -38,6 +40,52 @@ public sealed partial class Scene
             into.AddRange(o.BehaviourList);
             foreach (var c in o.ChildList) Gather(c, into);
         }
+    }
+
+    // Copies of one template that finished playing, ready to be placed again: a shot's impact would otherwise copy
+    // its template by reflection, with fresh particle pools, many times a second.
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> _pools = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Only copies that are nothing but effects and sounds, with an effect that ends them, are pooled: their state
+    /// starts over when they are switched on again, which a game behaviour's would not.
+    /// </summary>
+    private static bool IsPoolable(List<Behaviour> behaviours)
+    {
+        bool ends = false;
+        foreach (var b in behaviours)
+        {
+            if (b is Effects.ParticleEffect fx) ends |= fx.DestroyWhenFinished && fx.Object.Parent is null;
+            else if (b is not Audio.AudioSource) return false;
+        }
+        return ends;
+    }
+
+    private SceneObject? TryReuse(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (!template.IsTemplate || !_pools.TryGetValue(template, out var free)) return null;
+        while (free.TryPop(out var copy))
+        {
+            if (copy.IsDestroyed || copy.IsBeingDestroyed) continue;
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            copy.SetActive(template.ActiveSelf);
+            return copy;
+        }
+        return null;
+    }
+
+    /// <summary>An effect's copy is done: back to its template's pool (switched off), or destroyed when it has none.</summary>
+    internal void Recycle(SceneObject copy)
+    {
+        if (copy.PoolTemplate is not { IsDestroyed: false } template)
+        {
+            copy.Destroy();
+            return;
+        }
+        if (copy.IsBeingDestroyed || !copy.ActiveSelf) return;
+        copy.SetActive(false);
+        if (!_pools.TryGetValue(template, out var free)) _pools[template] = free = new Stack<SceneObject>();
+        free.Push(copy);
     }
 
     private SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)

@@ -55,12 +55,12 @@ public sealed partial class Scene
             if (b.IsDestroyed) return;
         }
         bool want = b.IsActiveAndEnabled;
-        bool has = b.State.HasFlag(BehaviourState.Enabled);
+        bool has = (b.State & BehaviourState.Enabled) != 0;
         if (want && !has)
         {
             b.State |= BehaviourState.Enabled;
             Runtime.Invoke(b, static x => x.OnEnabled());
-            if (!b.State.HasFlag(BehaviourState.Started) && !b.State.HasFlag(BehaviourState.StartQueued))
+            if ((b.State & BehaviourState.Started) == 0 && (b.State & BehaviourState.StartQueued) == 0)
             {
                 b.State |= BehaviourState.StartQueued;
                 _pendingStarts.Enqueue(b);
@@ -96,8 +96,8 @@ public sealed partial class Scene
         {
             var b = _pendingStarts.Dequeue();
             b.State &= ~BehaviourState.StartQueued;
-            if (b.IsDestroyed || b.State.HasFlag(BehaviourState.Started)) continue;
-            if (!b.State.HasFlag(BehaviourState.Enabled)) continue; // queued again when re-enabled
+            if (b.IsDestroyed || (b.State & BehaviourState.Started) != 0) continue;
+            if ((b.State & BehaviourState.Enabled) == 0) continue; // queued again when re-enabled
             b.State |= BehaviourState.Started;
             Runtime.Invoke(b, static x => x.OnStart());
         }
@@ -187,7 +187,7 @@ public sealed partial class Scene
                 _pendingBehaviourDestroys.Clear();
                 foreach (var b in batch)
                 {
-                    if (b.State.HasFlag(BehaviourState.Destroyed)) continue;
+                    if ((b.State & BehaviourState.Destroyed) != 0) continue;
                     Finish(b);
                     b.Object.BehaviourList.Remove(b);
                 }
@@ -211,7 +211,7 @@ public sealed partial class Scene
         if (o.IsDestroyedFlag) return;
         foreach (var c in o.ChildList.ToArray()) DestroyNow(c);
         foreach (var b in o.BehaviourList)
-            if (!b.State.HasFlag(BehaviourState.Destroyed)) Finish(b);
+            if ((b.State & BehaviourState.Destroyed) == 0) Finish(b);
         o.IsDestroyedFlag = true;
         o.DestroyPending = false;
         o.SetActiveInHierarchyRaw(false);
@@ -222,8 +222,8 @@ public sealed partial class Scene
 
     private void Finish(Behaviour b)
     {
-        bool wasEnabled = b.State.HasFlag(BehaviourState.Enabled);
-        bool wasCreated = b.State.HasFlag(BehaviourState.Created);
+        bool wasEnabled = (b.State & BehaviourState.Enabled) != 0;
+        bool wasCreated = (b.State & BehaviourState.Created) != 0;
         b.State = (b.State & ~(BehaviourState.Enabled | BehaviourState.DestroyPending)) | BehaviourState.Destroyed;
         if (wasEnabled) Runtime.Invoke(b, static x => x.OnDisabled());
         if (wasCreated) Runtime.Invoke(b, static x => x.OnDestroyed());

@@ -13,6 +13,7 @@ public sealed class SceneObject
     internal double DestroyAt = double.PositiveInfinity;
     internal bool DestroyPending;
     internal bool IsDestroyedFlag;
+    internal SceneObject? PoolTemplate;    // the template whose pool takes this copy back when its effect ends
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {

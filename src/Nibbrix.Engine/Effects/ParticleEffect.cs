@@ -66,7 +66,11 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Plays as soon as the behaviour starts.</summary>
     public bool PlayOnStart = true;
 
-    /// <summary>Destroys the effect's object once a play has finished (for effect copies placed by game code).</summary>
+    /// <summary>
+    /// Removes the effect's object once a play has finished (for effect copies placed by game code). A copy of a
+    /// template made only of effects and sounds goes back to that template's pool instead, for the next
+    /// <see cref="Scene.Instantiate"/> to place again without copying.
+    /// </summary>
     public bool DestroyWhenFinished;
 
     /// <summary>Multiplier of every size, for bigger or smaller copies of a preset.</summary>
@@ -124,7 +128,16 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnabled() => RenderWorld.For(Runtime).Add(this);
+    protected internal override void OnEnabled()
+    {
+        RenderWorld.For(Runtime).Add(this);
+        // Switched on again (a pooled copy placed anew, say): play from the start, as a sound source does.
+        if (PlayOnStart && (State & BehaviourState.Started) != 0)
+        {
+            Stop(clear: true);
+            Play();
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisabled() => RenderWorld.For(Runtime).Remove(this);
@@ -149,7 +162,7 @@ public sealed class ParticleEffect : Behaviour
         float dt = Time.FrameTime;
         if (dt <= 0f || _pool is null) return;
         Simulate(dt);
-        if (_played && DestroyWhenFinished && !IsPlaying) Object.Destroy();
+        if (_played && DestroyWhenFinished && !IsPlaying) Scene.Recycle(Object);
     }
 
     private void EnsurePool()

@@ -9,8 +9,11 @@ namespace Nibbrix.Engine.Hosting;
 /// </summary>
 public sealed class Harness : IDisposable
 {
-    /// <summary>Makes a harness; with no data dir the store stays in memory.</summary>
-    public Harness(SceneList? scenes = null, string? dataDir = null, int seed = 12345, bool rethrow = true)
+    /// <summary>
+    /// Makes a harness; with no data dir the store stays in memory. Benchmarks turn <paramref name="captureLog"/>
+    /// off, so that keeping the lines costs nothing.
+    /// </summary>
+    public Harness(SceneList? scenes = null, string? dataDir = null, int seed = 12345, bool rethrow = true, bool captureLog = true)
     {
         Host = new RuntimeHost(new RuntimeOptions
         {
@@ -20,7 +23,7 @@ public sealed class Harness : IDisposable
             Headless = true,
             RethrowExceptions = rethrow,
             LogToConsole = false,
-            CaptureLog = true,
+            CaptureLog = captureLog,
         });
     }
 

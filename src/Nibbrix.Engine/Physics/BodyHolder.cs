@@ -40,6 +40,9 @@ internal sealed class BodyHolder
     /// <summary>True when this holder never moves in the simulation.</summary>
     public bool IsStaticLike => Owner is null || Owner.Kind == BodyKind.Static;
 
+    /// <summary>True when the simulation moves this holder by forces and contacts.</summary>
+    public bool IsDynamic => Owner is { Kind: BodyKind.Dynamic };
+
     public Vector3 Velocity
     {
         get => Body.Velocity.ToNumerics();

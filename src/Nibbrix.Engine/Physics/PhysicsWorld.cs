@@ -34,8 +34,10 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new Vector3(0f, -9.81f, 0f).ToJitter(),
             // Triggers never reach the narrow phase; contacts keep Jitter's default narrow-phase filter
             // (TriangleEdgeCollisionFilter), which mesh colliders need against ghost collisions on inner edges.
-            BroadPhaseFilter = new TriggerPairFilter(),
+            BroadPhaseFilter = new PairFilter(),
         };
+        // Pairs that can never matter do not even enter the broad phase's set of overlaps.
+        _world.DynamicTree.Filter = PairFilter.KeepOverlap;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _sweepPre = SweepPreFilter;
@@ -51,6 +53,9 @@ public sealed partial class PhysicsWorld : IDisposable
         get => _world.Gravity.ToNumerics();
         set => _world.Gravity = value.ToJitter();
     }
+
+    /// <summary>Pairs of shapes whose boxes overlap that the broad phase keeps for the narrow phase (a cost figure).</summary>
+    internal int PotentialPairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }

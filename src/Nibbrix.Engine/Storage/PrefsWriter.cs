@@ -24,6 +24,7 @@ internal sealed class PrefsWriter
     private readonly SqliteConnection _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _clear;
+    private SqliteCommand? _checkpoint;
     private bool _busy;
     private bool _stopping;
     private bool _crashed;
@@ -35,6 +36,7 @@ internal sealed class PrefsWriter
     private readonly PrefsBatch _retry = new();
     private bool _failureReported;
     private bool _recoveryReported;
+    private string? _lastFailure;
 
     public PrefsWriter(SqliteConnection connection, string path, PrefsTestHooks? hooks)
     {
@@ -219,14 +221,12 @@ internal sealed class PrefsWriter
                 _failureReported = true;
                 _messages.Enqueue(PrefsLines.Line($"cannot write {Path} ({_lastFailure})", "changes are kept in memory and tried again with every save"));
             }
-            // What the WAL holds of earlier saves is in the file already or lost with the failed one; emptying it
-            // gives the disk back its room for the next try.
+            // Saves still in the WAL (an earlier checkpoint refused) go into the file and the WAL is emptied:
+            // the disk gets back the room the next try needs.
             TryCheckpoint();
             return true;
         }
     }
-
-    private string? _lastFailure;
 
     /// <summary>
     /// Copies the WAL into the database file and truncates it. Run after every save, so the WAL never grows
@@ -245,8 +245,6 @@ internal sealed class PrefsWriter
             // A full disk may refuse it too; the next save tries again.
         }
     }
-
-    private SqliteCommand? _checkpoint;
 
     private SqliteCommand CreateCheckpoint()
     {

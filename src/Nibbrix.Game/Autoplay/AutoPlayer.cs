@@ -36,6 +36,8 @@ public sealed class AutoPlayer
     private FirstPersonBody? _body;
     private Camera? _camera;
     private PlayerHealth? _health;
+    private PowerUps? _powerUps;
+    private bool _panelKeyDown;
     private Vector3 _progressFrom;
     private float _progressSince;
     private float _jumpedAt = float.NegativeInfinity;
@@ -44,7 +46,11 @@ public sealed class AutoPlayer
     private readonly HashSet<string> _pressedLastFrame = new(StringComparer.Ordinal);
 
     /// <summary>The tactics, in the order they decide; later ones win where they disagree.</summary>
-    public List<AutoplayTactic> Tactics { get; } = new() { new TakeTheStone(), new ShootThreats(), new ReloadWhenSafe(), new KeepClearOfHazards() };
+    public List<AutoplayTactic> Tactics { get; } = new()
+    {
+        new TakeTheStone(), new PickUpMoney(), new ShootThreats(), new ThrowGrenadesAtGroups(), new ReloadWhenSafe(), new KeepClearOfHazards(),
+        new UsePowerUps(),
+    };
 
     /// <summary>Where threats come from; one source per kind.</summary>
     public List<IThreatSource> Threats { get; } = new() { new GuardThreats(), new VehicleThreats() };
@@ -74,6 +80,18 @@ public sealed class AutoPlayer
         if (fresh) Attach(scene);
         _view.Refresh(scene, Threats, _camera, _body, _health, _guns);
         _intent.Clear();
+        if (_panelKeyDown)
+        {
+            input.SetKey(Key.H, false);
+            input.SetKey(Key.T, false);
+            _panelKeyDown = false;
+        }
+        // The power-up panel freezes the game; its choice is made on the panel, with its keys.
+        if (!fresh && _view.Body is not null && _powerUps is { IsOpen: true })
+        {
+            OnPowerUpPanel(input);
+            return;
+        }
         // A scene's first frame starts its behaviours: the body's heading and the gun's magazine are not set before it.
         if (fresh || _view.Body is null || runtime.Clock.TimeScale <= 0f)
         {
@@ -102,6 +120,7 @@ public sealed class AutoPlayer
         _body = scene.FindBehaviour<FirstPersonBody>();
         _camera = _body?.Camera?.GetBehaviour<Camera>();
         _health = _body?.GetBehaviour<PlayerHealth>();
+        _powerUps = scene.FindBehaviour<PowerUps>();
         _guns.Clear();
         scene.FindBehaviours(_guns);
         _route.Clear();
@@ -111,6 +130,21 @@ public sealed class AutoPlayer
         _progressGoal = new Vector3(float.NaN);
         StuckFor = 0f;
         _view.Forget();
+    }
+
+    /// <summary>On the open power-up panel: H heals, T strikes, the power-up control closes it.</summary>
+    private void OnPowerUpPanel(InputState input)
+    {
+        Release(input);
+        UsePowerUps? use = null;
+        foreach (var t in Tactics)
+            if (t is UsePowerUps u) { use = u; break; }
+        switch (use?.Choose(_view) ?? UsePowerUps.Choice.Close)
+        {
+            case UsePowerUps.Choice.Heal: input.SetKey(Key.H, true); _panelKeyDown = true; break;
+            case UsePowerUps.Choice.Strike: input.SetKey(Key.T, true); _panelKeyDown = true; break;
+            default: Press(input, "PowerUp", true); break;
+        }
     }
 
     /// <summary>The direction to walk this frame (length 0 or 1), along the planned route and round the zones to avoid.</summary>

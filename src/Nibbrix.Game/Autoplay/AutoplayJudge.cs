@@ -80,8 +80,5 @@ public sealed class AutoplayJudge
         return nearest is { } n ? $"a {n.Kind} from {Format(n.AimPoint)}" : "";
     }
 
-    // Rounded first, so a value just below zero reads "0", not "-0".
-    private static float Tidy(float v) => MathF.Round(v, 1) + 0f;
-
-    private static string Format(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"[{Tidy(p.X):0.#}, {Tidy(p.Y):0.#}, {Tidy(p.Z):0.#}]");
+    private static string Format(Vector3 p) => Levels.LevelChecker.FormatPoint(p);
 }

@@ -13,11 +13,20 @@ public static class AutoplayLoadout
     public static IReadOnlyList<KeyValuePair<string, int>> For(int sceneIndex)
     {
         if (sceneIndex < GameScenes.FirstLevelIndex) return [];
+        if (sceneIndex == GameScenes.FirstLevelIndex)
+            return
+            [
+                new("levelAt", sceneIndex),
+                // The free pistol from the gun shop is every player's first gun.
+                new("equippistol", 1),
+            ];
         return
         [
             new("levelAt", sceneIndex),
-            // The free pistol from the gun shop is every player's first gun.
             new("equippistol", 1),
+            // Past level 1 a player has picked up some money there and bought a couple of grenades with it.
+            new("MoneyAmount", 6),
+            new("BombAmount", 2),
         ];
     }
 

@@ -44,7 +44,7 @@ public static class LevelBuilder
         var player = PlayerPrefab.Build(scene, start, yaw, hud);
         MoneyPrefab.Collector(scene, player.Body);
         MoneyPrefab.Messages(scene, hud.Canvas);
-        var thrower = GrenadePrefab.Thrower(scene, player.CameraRig, ExplosionPrefab.Template(scene));
+        var thrower = GrenadePrefab.Thrower(scene, player.CameraRig, ExplosionPrefab.Template(scene, scale: GrenadePrefab.BlastScale));
         var powerUps = PowerUpsPrefab.Build(scene, hud.Canvas, player.Body);
 
         var stonePosition = Grounded(level.Stone, "position", shape);
@@ -184,7 +184,7 @@ public static class LevelBuilder
                 MoneyPrefab.Pickup(scene, Grounded(o, "position", shape), Yaw(o));
                 break;
             case "PhysicsCrate":
-                WorldPrefabs.PhysicsCrate(scene, Grounded(o, "position", shape), o.Float("size", 0.8f, 0.2f, 3f), Yaw(o), o.Float("mass", 1f, 0.1f, 1000f));
+                WorldPrefabs.PhysicsCrate(scene, Grounded(o, "position", shape), o.Float("size", 0.8f, 0.2f, 3f), Yaw(o), o.Float("mass", 0.5f, 0.1f, 1000f));
                 break;
             case "SellHintPlace":
             {

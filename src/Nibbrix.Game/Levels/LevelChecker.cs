@@ -167,6 +167,13 @@ public static class LevelChecker
         return faults;
     }
 
+    /// <summary>A point as messages show it, to a tenth of a metre: "[0, 0, -38.5]".</summary>
+    public static string FormatPoint(Vector3 p) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Tidy(p.X):0.#}, {Tidy(p.Y):0.#}, {Tidy(p.Z):0.#}]");
+
+    // Rounded first, so a value just below zero reads "0", not "-0".
+    private static float Tidy(float v) => MathF.Round(v, 1) + 0f;
+
     private static LevelFault FaultOf(LevelFileException e) => new(e.File, e.Where, e.Field, e.Problem);
 
     private sealed class Context(LevelFile level, Scene scene, NavigationGrid walk, NavigationGrid? water, List<LevelFault> faults)

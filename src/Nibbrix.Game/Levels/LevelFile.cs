@@ -42,16 +42,18 @@ public sealed class LevelFile
     /// <summary>Parses a level file's text; a bad file throws a <see cref="LevelFileException"/>.</summary>
     public static LevelFile Parse(string json, string file)
     {
-        JsonDocument doc;
+        JsonElement root;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // The level's objects keep their elements for the build: a clone owns its memory, so the parsed
+            // document (pooled buffers) goes back at once.
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new LevelFileException(file, null, null, $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}");
         }
-        var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, null, "must hold one JSON object");
 
         if (!root.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(nameEl.GetString()))

@@ -23,7 +23,8 @@ public sealed class ObjectiveMarker : Behaviour
     public Text? Distance;
     public SceneObject? Playing;
     public Text? SwitchLabel;
-    public float EdgeMargin = 70f;
+    public float EdgeMargin = 120f;
+    public float SideMargin = 180f;
     public float HeightAbove = 0.9f;
 
     private readonly NumberLabel _metres = new("", " m");
@@ -56,7 +57,7 @@ public sealed class ObjectiveMarker : Behaviour
         var screen = Runtime.Input.ScreenSize;
         bool inFront = View.WorldToScreen(target, screen, out var px);
         var at = canvas.ScreenToCanvas(px);
-        bool inside = inFront && at.X >= EdgeMargin && at.X <= size.X - EdgeMargin && at.Y >= EdgeMargin && at.Y <= size.Y - EdgeMargin;
+        bool inside = inFront && at.X >= SideMargin && at.X <= size.X - SideMargin && at.Y >= EdgeMargin && at.Y <= size.Y - EdgeMargin;
         UiIcon icon = UiIcon.Star;
         if (!inside)
         {
@@ -65,7 +66,8 @@ public sealed class ObjectiveMarker : Behaviour
             var d = new Vector2(Vector3.Dot(to, eye.Right), Vector3.Dot(to, eye.Up));
             if (Vector3.Dot(to, eye.Forward) < 0f && MathF.Abs(d.X) < 1e-3f) d = new Vector2(0f, -1f);
             if (d.LengthSquared() < 1e-8f) d = new Vector2(0f, -1f);
-            var half = centre - new Vector2(EdgeMargin);
+            // Held inside the readouts and controls at the screen's sides and corners.
+            var half = centre - new Vector2(SideMargin, EdgeMargin);
             float scale = MathF.Min(half.X / MathF.Max(MathF.Abs(d.X), 1e-6f), half.Y / MathF.Max(MathF.Abs(d.Y), 1e-6f));
             at = centre + d * scale;
             icon = MathF.Abs(d.X) * half.Y > MathF.Abs(d.Y) * half.X
@@ -73,7 +75,15 @@ public sealed class ObjectiveMarker : Behaviour
                 : (d.Y > 0f ? UiIcon.ArrowUp : UiIcon.ArrowDown);
         }
         Marker.Transform.LocalPosition = new Vector3(at, 0f);
-        if (Icon is not null) Icon.Icon = icon;
+        // Faint near the crosshair, so it never hides what the player aims at.
+        float near = MathUtil.Clamp01((Vector2.Distance(at, centre) - 20f) / 100f);
+        var tint = new Rgba(84, 232, 214, (byte)(70 + 170 * near));
+        if (Icon is not null)
+        {
+            Icon.Icon = icon;
+            Icon.Color = tint;
+        }
+        if (Distance is not null) Distance.Color = tint;
         if (Distance is not null)
             Distance.Value = _metres.For((long)MathF.Round(Vector3.Distance(eye.Position, Stone.Transform.Position), MidpointRounding.AwayFromZero));
     }

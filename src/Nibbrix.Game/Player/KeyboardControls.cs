@@ -1,4 +1,5 @@
 using Nibbrix.Engine;
+using Nibbrix.Engine.Input;
 using Nibbrix.Game.State;
 
 namespace Nibbrix.Game.Player;
@@ -6,7 +7,8 @@ namespace Nibbrix.Game.Player;
 /// <summary>
 /// The desktop bindings of the on-screen controls: the "Fire", "Reload" and "Pause" buttons call the same
 /// operations as the fire, reload and pause controls do; "Grenade" and "PowerUp" press the grenade and power-up
-/// buttons (so their interactable state guards the keys too), and "PowerUp" or "Pause" close an open power-up panel.
+/// buttons (so their interactable state guards the keys too); on an open power-up panel H heals, T strikes, and
+/// "PowerUp" or "Pause" close it.
 /// </summary>
 public sealed class KeyboardControls : Behaviour
 {
@@ -45,7 +47,10 @@ public sealed class KeyboardControls : Behaviour
         if (playing && input.GetButtonDown("Grenade")) GrenadeButton?.Click();
         if (PowerUps is { IsOpen: true })
         {
-            if (input.GetButtonDown("PowerUp") || input.GetButtonDown("Pause")) PowerUps.UiBack();
+            // H and T press the panel's heal and strike buttons, so the keyboard needs no cursor for them.
+            if (input.IsKeyDown(Key.H)) PowerUps.HealthIncButton?.Click();
+            else if (input.IsKeyDown(Key.T)) PowerUps.StrikeButton?.Click();
+            else if (input.GetButtonDown("PowerUp") || input.GetButtonDown("Pause")) PowerUps.UiBack();
             return;
         }
         if (playing && input.GetButtonDown("PowerUp")) PowerUpButton?.Click();

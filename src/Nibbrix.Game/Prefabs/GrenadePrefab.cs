@@ -15,6 +15,9 @@ public static class GrenadePrefab
     /// <summary>How far above the view a throw leaves, in degrees, so grenades fly in an arc.</summary>
     public const float ThrowPitch = 12f;
 
+    /// <summary>Size of a grenade's explosion effect: big enough to read across a field.</summary>
+    public const float BlastScale = 1.6f;
+
     /// <summary>Damage of the player's grenades to each target in the blast.</summary>
     public const float GuardKill = 60f;
 
@@ -33,8 +36,9 @@ public static class GrenadePrefab
     {
         var template = scene.CreateTemplate("Grenade");
         Models.Grenade(scene, template);
-        template.Add(new SphereCollider { Radius = 0.12f });
-        template.Add(new RigidBody { Mass = 0.4f, Bounciness = 0.35f, Friction = 0.9f, AngularDamping = 2f, LinearDamping = 0.1f });
+        // A rounded box rather than a ball: it tumbles to a stop a few metres on instead of rolling away.
+        template.Add(new BoxCollider { Size = new Vector3(0.2f, 0.24f, 0.2f) });
+        template.Add(new RigidBody { Mass = 0.4f, Bounciness = 0.1f, Friction = 1f, AngularDamping = 8f, LinearDamping = 0.2f });
         // A blast kills a guard of the usual 50 health outright: a bought grenade should pay for itself.
         template.Add(new Grenade { explotionEffect = explosion, damage = GuardKill });
         return template;

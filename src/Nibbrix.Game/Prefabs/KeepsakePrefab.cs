@@ -7,6 +7,7 @@ using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.Art.Sounds;
 using Nibbrix.Game.Hints;
 using Nibbrix.Game.UI;
+using Nibbrix.Game.World;
 
 namespace Nibbrix.Game.Prefabs;
 

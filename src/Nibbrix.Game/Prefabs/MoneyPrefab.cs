@@ -12,6 +12,7 @@ using Nibbrix.Game.Objective;
 using Nibbrix.Game.UI;
 using static Nibbrix.Game.UI.UiKit;
 using Nibbrix.Game.Art.Animation;
+using Nibbrix.Game.World;
 
 namespace Nibbrix.Game.Prefabs;
 
@@ -46,7 +47,7 @@ public static class MoneyPrefab
         var model = Models.MoneyNote(scene, o);
         // Stood up on its long edge and a size up, so a bundle reads from afar as it turns.
         model.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(70f, 0f, 0f));
-        model.Transform.LocalScale = new Vector3(1.5f);
+        model.Transform.LocalScale = new Vector3(1.8f);
         var turner = scene.Create("Turner", o);
         model.SetParent(turner);
         turner.Add(new Spinner { Axis = Vector3.UnitY, DegreesPerSecond = 120f });

@@ -27,9 +27,9 @@ public static class PowerUpsPrefab
         var box = Panel(root, "Box", Vector2.Zero, new Vector2(560, 400));
         Title(box.Object, "Title", "Power-Ups", new Vector2(0, 140), new Vector2(520, 80), 56f);
         Label(box.Object, "Line", "The game waits while you choose.", new Vector2(0, 84), new Vector2(500, 34), 24f, Palette.InkDim);
-        var healButton = Button(box.Object, "Heal", "Heal  4$", new Vector2(-130, 10), new Vector2(230, 70), powerUps.IncHealth, ButtonStyle.Good);
+        var healButton = Button(box.Object, "Heal", "Heal  4$  (H)", new Vector2(-130, 10), new Vector2(240, 70), powerUps.IncHealth, ButtonStyle.Good);
         Label(box.Object, "HealLine", "Back to full health", new Vector2(-130, -46), new Vector2(250, 30), 20f, Palette.InkDim);
-        var strikeButton = Button(box.Object, "Strike", "Strike  10$", new Vector2(130, 10), new Vector2(230, 70), powerUps.EnemyStrike, ButtonStyle.Danger);
+        var strikeButton = Button(box.Object, "Strike", "Strike  10$  (T)", new Vector2(130, 10), new Vector2(240, 70), powerUps.EnemyStrike, ButtonStyle.Danger);
         Label(box.Object, "StrikeLine", "Fells every guard near you", new Vector2(130, -46), new Vector2(250, 30), 20f, Palette.InkDim);
         Button(box.Object, "Back", "Back", new Vector2(0, -130), new Vector2(220, 60), powerUps.UiBack, ButtonStyle.Secondary);
         root.SetActive(false);

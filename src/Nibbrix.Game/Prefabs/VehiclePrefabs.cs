@@ -121,7 +121,8 @@ public static class VehiclePrefabs
     {
         var template = kit.Scene.CreateTemplate("HeliGrenade");
         Models.Grenade(kit.Scene, template).Transform.LocalScale = new Vector3(1.6f);
-        template.Add(new SphereCollider { Radius = 0.14f });
+        // Wider than the model: dropped from a helicopter it lands at 14 m/s, and a smaller ball slips through the terrain's triangles between two physics steps.
+        template.Add(new SphereCollider { Radius = 0.3f });
         template.Add(new RigidBody { Kind = BodyKind.Dynamic, Mass = 0.5f, Bounciness = 0.3f, Friction = 0.8f, LinearDamping = 0.4f });
         template.Add(new AudioSource { Clip = Sounds.Click, PlayOnStart = true, Spatial = true, Volume = 0.8f });
         template.Add(new Hgrenade { delay = t.GrenadeDelay, explotionEffect = kit.Explosion, radius = t.BlastRadius, damage = t.GrenadeDamage });

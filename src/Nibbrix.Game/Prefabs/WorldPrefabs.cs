@@ -3,17 +3,9 @@ using Nibbrix.Engine;
 using Nibbrix.Engine.Physics;
 using Nibbrix.Engine.Rendering;
 using Nibbrix.Game.Art.Models;
+using Nibbrix.Game.World;
 
 namespace Nibbrix.Game.Prefabs;
-
-/// <summary>
-/// Merges the level's static props into one mesh per material when the level starts, so forty walls, crates and
-/// trees cost a handful of draw calls. Their objects and colliders stay where they are.
-/// </summary>
-public sealed class StaticWorldBatch : Behaviour
-{
-    protected override void OnStart() => StaticBatch.Combine(Object);
-}
 
 /// <summary>The static world of a level: ground, sky and light, walls, pillars, crates, rocks and trees.</summary>
 public static class WorldPrefabs

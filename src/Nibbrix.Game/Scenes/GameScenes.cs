@@ -33,7 +33,7 @@ public static class GameScenes
         list.Add(GunShop, WithSoundSwitch(WithVideos(GunShopScene.Build)));
         list.Add(LevelList, WithSoundSwitch(LevelListScene.Build));
         var files = LevelFile.ShippedFiles();
-        for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i])));
+        for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i], loadLevel)));
         list.Add(MiniGame, WithSoundSwitch(MiniGameScene.Build));
         AddDevelopment(list);
         return list;
@@ -46,7 +46,7 @@ public static class GameScenes
     public static Action<Scene> WithSoundSwitch(Action<Scene> build) => scene =>
     {
         build(scene);
-        scene.Create("MusicStatus").Add<Settings.MusicStatus>();
+        scene.Create("MusicStatus").Add<Options.MusicStatus>();
     };
 
     /// <summary>

@@ -13,6 +13,7 @@ using Nibbrix.Game.Prefabs;
 using Nibbrix.Game.Shop;
 using Nibbrix.Game.State;
 using Nibbrix.Game.UI;
+using Nibbrix.Game.World;
 using static Nibbrix.Game.UI.UiKit;
 
 namespace Nibbrix.Game.Scenes;

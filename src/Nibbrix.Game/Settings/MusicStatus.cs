@@ -1,6 +1,6 @@
 using Nibbrix.Engine;
 
-namespace Nibbrix.Game.Settings;
+namespace Nibbrix.Game.Options;
 
 /// <summary>The sound applier: every frame the global volume follows the sound switch stored under "MusicValue".</summary>
 public sealed class MusicStatus : Behaviour

@@ -1,7 +1,7 @@
 using Nibbrix.Engine;
 using Nibbrix.Engine.Storage;
 
-namespace Nibbrix.Game.Settings;
+namespace Nibbrix.Game.Options;
 
 /// <summary>The settings screen's controller; at application start it switches the sound on.</summary>
 public sealed class Settings : Behaviour

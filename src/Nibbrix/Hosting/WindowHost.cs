@@ -79,9 +79,6 @@ public sealed class WindowHost : IHost
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !signals.Requested && frame < limit)
         {
             frame++;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
-                renderer.RequestScreenshot(shot, announce: true);
             if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             host.SetFocus(Raylib.IsWindowFocused());
 
@@ -99,6 +96,10 @@ public sealed class WindowHost : IHost
                 input.Poll(runtime.Input);
                 if (!run.IsOver) run.BeforeFrame(runtime, ref dt);
             }
+            // After the poll, which also sees keys tapped between two frames.
+            if (input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (input.WasPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
+                renderer.RequestScreenshot(shot, announce: true);
             host.Frame(dt);
             stats?.End();
             if (!run.IsOver && run.AfterFrame(runtime)) limit = Math.Min(limit, frame + EndLingerFrames);

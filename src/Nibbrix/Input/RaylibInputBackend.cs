@@ -189,6 +189,9 @@ public sealed class RaylibInputBackend : IDisposable
 
     private bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || _tapped.Contains(k);
 
+    /// <summary>True when the key went down since the last poll, also for a tap shorter than a frame (F11, F12).</summary>
+    public bool WasPressed(KeyboardKey k) => Pressed(k);
+
     /// <summary>Holds a virtual button while its key (or <paramref name="alsoHeld"/>) is down; a tap still gives one press.</summary>
     private void SetButton(InputState input, string name, KeyboardKey key, bool alsoHeld)
     {

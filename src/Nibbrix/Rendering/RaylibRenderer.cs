@@ -465,5 +465,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
         Raylib.UnloadMesh(_skyDome);
+        FreeMaps(ref _material);
+        FreeMaps(ref _skyMaterial);
+    }
+
+    // The two materials borrow their shaders and textures, which are freed above with their owners; UnloadMaterial
+    // would free those a second time, so only the map arrays that LoadMaterialDefault allocated are released.
+    private static unsafe void FreeMaps(ref RlMaterial material)
+    {
+        if (material.Maps == null) return;
+        Raylib.MemFree(material.Maps);
+        material.Maps = null;
     }
 }

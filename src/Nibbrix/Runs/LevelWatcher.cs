@@ -37,8 +37,12 @@ public sealed class LevelWatcher
         (_stamp, _length) = Stamp(path);
     }
 
-    /// <summary>Finds the file of level <paramref name="sceneName"/> ("Level N") in the source tree; an error line when it cannot.</summary>
-    public static LevelWatcher? Create(string sceneName, out string? error)
+    /// <summary>
+    /// Finds the file of level <paramref name="sceneName"/> ("Level N") in the source tree, looking from
+    /// <paramref name="searchFrom"/> (by default the working directory and the program's folder) upwards; an error
+    /// line when it cannot.
+    /// </summary>
+    public static LevelWatcher? Create(string sceneName, out string? error, string? searchFrom = null)
     {
         error = null;
         var files = LevelFile.ShippedFiles();
@@ -49,7 +53,7 @@ public sealed class LevelWatcher
             return null;
         }
         var file = files[n - 1];
-        var path = Find(file);
+        var path = Find(file, searchFrom is null ? [Directory.GetCurrentDirectory(), AppContext.BaseDirectory] : [searchFrom]);
         if (path is null)
         {
             error = $"--watch cannot find {Path.Combine(DataFolder, file)} in the working directory or above it (run it from the source tree)";
@@ -62,6 +66,9 @@ public sealed class LevelWatcher
             return null;
         }
     }
+
+    /// <summary>The on-screen message: empty while the file is fine.</summary>
+    public string Message => _message?.Text ?? "";
 
     /// <summary>Reads a level for the scene list: the watched one from its last good text, the others as shipped.</summary>
     public LevelFile Load(string file) => file == _file ? LevelFile.Parse(_good, file) : LevelFile.LoadShipped(file);
@@ -139,9 +146,9 @@ public sealed class LevelWatcher
         }
     }
 
-    private static string? Find(string file)
+    private static string? Find(string file, string[] starts)
     {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        foreach (var start in starts)
             for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
             {
                 var candidate = Path.Combine(d.FullName, DataFolder, file);

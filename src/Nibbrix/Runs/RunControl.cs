@@ -76,13 +76,25 @@ public sealed class RunControl : IDisposable
         if (_options.Autoplay)
         {
             _autoplay = new AutoplaySession(host, StartScene);
+            Caption(runtime, "Automated player", _autoplay.Player);
             Begin(runtime, _autoplay.Prefs);
             return;
         }
         var prefs = _replay?.Header.Prefs ?? AutoplayLoadout.For(runtime.Scenes.List.IndexOf(StartScene));
-        if (IsActive) AutoplayLoadout.Apply(runtime.Prefs, prefs);
+        if (IsActive)
+        {
+            AutoplayLoadout.Apply(runtime.Prefs, prefs);
+            Caption(runtime, _replay is not null ? "Replay" : "Recording", null);
+        }
         host.LoadNow(StartScene);
         Begin(runtime, prefs);
+    }
+
+    private void Caption(Runtime runtime, string kind, AutoPlayer? player)
+    {
+        var caption = runtime.Scenes.Persistent.Create(RunCaption.ObjectName).Add<RunCaption>();
+        caption.Player = player;
+        caption.Title = $"{kind} · {StartScene}";
     }
 
     private void Begin(Runtime runtime, IReadOnlyList<KeyValuePair<string, int>> prefs)

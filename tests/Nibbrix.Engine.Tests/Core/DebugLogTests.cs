@@ -33,6 +33,25 @@ public sealed class DebugLogTests
         Assert.Equal(first + "Guard\nBox\nGuard (Clone)\n", ReadShared(file));
     }
 
+    [Theory]
+    [InlineData(1000, false)]
+    [InlineData(DebugLog.MaxFileBytes + 1, true)]
+    public void A_log_grown_large_is_kept_as_the_old_one_at_start_and_a_new_one_begun(long size, bool startsAfresh)
+    {
+        using var folder = new StoreFolder();
+        string file = Path.Combine(folder.Path, DebugLog.FileName);
+        File.WriteAllText(file + ".old", "the one before");
+        File.WriteAllText(file, new string('x', (int)size - 1) + "\n");
+
+        using (var log = new DebugLog(folder.Path, console: null, capture: false))
+        {
+            log.Write("new run");
+        }
+
+        Assert.Equal(startsAfresh ? "new run\n" : new string('x', (int)size - 1) + "\nnew run\n", File.ReadAllText(file));
+        Assert.Equal(startsAfresh ? size : "the one before".Length, new FileInfo(file + ".old").Length);
+    }
+
     [SmallDiskFact]
     public void A_full_disk_drops_the_log_file_with_one_line_the_console_keeps_every_line_and_closing_never_throws()
     {

@@ -46,7 +46,7 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
-    public void A_burst_flies_fades_and_ends_and_a_placed_copy_removes_itself()
+    public void A_burst_flies_fades_and_ends_and_its_placed_copy_waits_in_the_templates_pool_for_the_next_placing()
     {
         using var h = new Harness();
         SceneObject template = null!;
@@ -65,10 +65,39 @@ public sealed class ParticleEffectTests
         Assert.All(fx.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, new Vector3(3, 1, 0)) < 0.5f));
         Assert.True(fx.Particles.ToArray().Average(p => p.Velocity.Y) > 1f);
 
-        Assert.True(h.StepUntil(() => copy.IsDestroyed, maxFrames: (int)(Sparks.Length * 60) + 10));
+        Assert.True(h.StepUntil(() => !copy.ActiveSelf, maxFrames: (int)(Sparks.Length * 60) + 10));
         h.Step();
         Assert.DoesNotContain(fx, RenderWorld.For(h.Runtime).Effects);
-        Assert.Null(h.Scene.FindIncludingInactive("Impact(Clone)"));
+        Assert.Null(h.Scene.Find("Impact(Clone)"));
+
+        // Placed again: the same copy, at the new place, playing from the start; a second one meanwhile is new.
+        var again = h.Scene.Instantiate(template, new Vector3(-4, 2, 0), Quaternion.Identity);
+        var second = h.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(copy, again);
+        Assert.NotSame(copy, second);
+        Assert.Equal(new Vector3(-4, 2, 0), again.Transform.Position);
+        h.Step();
+        Assert.True(fx.IsPlaying);
+        Assert.All(fx.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, new Vector3(-4, 2, 0)) < 0.5f));
+        Assert.Contains(fx, RenderWorld.For(h.Runtime).Effects);
+    }
+
+    private sealed class Marker : Behaviour;
+
+    [Fact]
+    public void A_copy_with_behaviours_of_its_own_is_destroyed_when_its_effect_ends_and_never_reused()
+    {
+        using var h = new Harness();
+        SceneObject template = null!;
+        h.Build(scene =>
+        {
+            template = scene.CreateTemplate("Boom");
+            template.Add(new ParticleEffect { Settings = Sparks, DestroyWhenFinished = true });
+            template.Add<Marker>();
+        });
+        var copy = h.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.True(h.StepUntil(() => copy.IsDestroyed, maxFrames: (int)(Sparks.Length * 60) + 10));
+        Assert.NotSame(copy, h.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity));
     }
 
     [Fact]

@@ -188,6 +188,26 @@ public sealed class PrefsStoreFailureTests
     }
 
     [Fact]
+    public void Changes_that_a_full_disk_still_refuses_at_quit_are_reported_lost_not_saved()
+    {
+        using var folder = new StoreFolder();
+        var hooks = new PrefsTestHooks();
+        var log = StoreFolder.NewLog();
+        using (var store = folder.Open(log, hooks))
+        {
+            store.SetInt("MoneyAmount", 5);
+            store.Flush();
+            store.WaitForWriter();
+            hooks.MaxPageCount = 2;
+            for (int i = 0; i < 100; i++) store.SetInt(new string('k', 200) + i, i);
+        }
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal($"store: cannot write {folder.DbPath} at quit (SQLite Error 13: 'database or disk is full'); " +
+            "the 100 value(s) changed since the last save that reached the disk are lost", log.Lines[1]);
+        folder.Reopen(store => Assert.Equal(5, store.GetInt("MoneyAmount")));
+    }
+
+    [Fact]
     public void A_slow_disk_holds_at_most_one_save_waiting_and_the_latest_values_still_reach_it()
     {
         using var folder = new StoreFolder();

@@ -8,6 +8,8 @@ using Nibbrix.Game.Player;
 using Nibbrix.Game.Scenes;
 using Nibbrix.Game.State;
 
+using static Nibbrix.Game.Tests.Levels.LevelDriver;
+
 namespace Nibbrix.Game.Tests.Levels;
 
 /// <summary>The shipped levels play as they are meant to: level 1 forgiving, level 2 won by using the pistol well.</summary>
@@ -17,68 +19,26 @@ public sealed class LevelDesignTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Harness Open(string level, bool pistol)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        if (pistol) h.Runtime.Prefs.SetInt("equippistol", 1);
-        h.Load(level);
-        h.Step(2);
-        return h;
-    }
-
-    private static SceneObject Player(Harness h) => h.Find("RigidBodyFPSController");
-
-    private static bool Ended(Harness h) => h.Scene.Find("LevelComplete") is not null || h.Scene.Find("GameOver") is not null;
-
-    /// <summary>Turns the player towards a point with one frame of mouse look, as a player would.</summary>
-    private static void Face(Harness h, Vector3 point)
-    {
-        var body = Player(h);
-        var p = body.Transform.Position;
-        var f = body.Transform.Forward;
-        float want = MathF.Atan2(-(point.X - p.X), -(point.Z - p.Z)) * MathUtil.Rad2Deg;
-        float have = MathF.Atan2(-f.X, -f.Z) * MathUtil.Rad2Deg;
-        float delta = ((want - have) % 360f + 540f) % 360f - 180f;
-        // Mouse x turns the body clockwise by its sensitivity in degrees per unit.
-        h.Input.LookDelta = new Vector2(-delta / body.GetBehaviour<FirstPersonBody>()!.HorizontalSensitivity, 0f);
-        h.Step(1);
-        h.Input.LookDelta = Vector2.Zero;
-    }
-
-    /// <summary>Runs the player at a point, steering by mouse look; stops early when the run ends.</summary>
-    private static void RunTo(Harness h, Vector3 target, int maxFrames)
-    {
-        var body = Player(h);
-        for (int i = 0; i < maxFrames && !Ended(h); i++)
-        {
-            var p = body.Transform.Position;
-            if (new Vector2(target.X - p.X, target.Z - p.Z).Length() < 0.5f) break;
-            h.SetAxis("Vertical", 1f);
-            Face(h, target);
-        }
-        h.SetAxis("Vertical", 0);
-    }
-
     [Fact]
     public void Level_one_is_won_by_running_straight_for_the_stone_without_a_gun()
     {
-        using var h = Open("Level 1", pistol: false);
+        using var h = Open(_dir, "Level 1");
         var guards = new List<SceneObject>();
         Assert.Equal(2, h.Scene.FindAllWithTag("HappyIdle", guards));
 
-        RunTo(h, new Vector3(0, 0, -38), 60 * 30);
+        WalkTo(h, new Vector3(0, 0, -38), 0.5f, 60 * 30);
         h.Step(2);
 
         // Both guards see the player go by, neither gets to the Stone first, and the player arrives with health to spare.
         Assert.NotNull(h.Scene.Find("LevelComplete"));
         Assert.Null(h.Scene.Find("GameOver"));
-        Assert.True(Player(h).GetBehaviour<PlayerHealth>()!.health > 40f);
+        Assert.True(PlayerBody(h).GetBehaviour<PlayerHealth>()!.health > 40f);
     }
 
     [Fact]
     public void Level_two_court_guards_fall_to_the_pistol_from_the_gate_unaware_and_then_the_stone_is_won()
     {
-        using var h = Open("Level 2", pistol: true);
+        using var h = Open(_dir, "Level 2", p => p.SetInt("equippistol", 1));
         var guards = new List<SceneObject>();
         h.Scene.FindAllWithTag("HappyIdle", guards);
         Assert.Equal(6, guards.Count);
@@ -87,7 +47,7 @@ public sealed class LevelDesignTests : IDisposable
         Assert.Equal(2, court.Count);
         foreach (var g in guards.Except(court)) g.Destroy();
 
-        var body = Player(h);
+        var body = PlayerBody(h);
         body.Transform.Position = new Vector3(0, 0.9f, -46f); // just outside the court's gate
         h.Step(2);
         var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
@@ -104,7 +64,7 @@ public sealed class LevelDesignTests : IDisposable
         }
 
         h.StepSeconds(2.5f);
-        RunTo(h, new Vector3(0, 0, -72), 60 * 15);
+        WalkTo(h, new Vector3(0, 0, -72), 0.5f, 60 * 15);
         h.Step(2);
         Assert.NotNull(h.Scene.Find("LevelComplete"));
     }
@@ -115,7 +75,7 @@ public sealed class LevelDesignTests : IDisposable
     [InlineData(26f, -20f)]  // the third
     public void Level_two_guard_past_a_gap_falls_to_a_first_time_player_who_looks_before_shooting(float gapX, float gapZ)
     {
-        using var h = Open("Level 2", pistol: true);
+        using var h = Open(_dir, "Level 2", p => p.SetInt("equippistol", 1));
         var guards = new List<SceneObject>();
         h.Scene.FindAllWithTag("HappyIdle", guards);
         var gap = new Vector3(gapX, 0.9f, gapZ);
@@ -123,9 +83,9 @@ public sealed class LevelDesignTests : IDisposable
         foreach (var g in guards.Where(g => g != guard)) g.Destroy();
 
         // Through the gap, then a second to see the guard and turn to it, as someone new to the level would.
-        Player(h).Transform.Position = gap + new Vector3(0f, 0f, 2f);
+        PlayerBody(h).Transform.Position = gap + new Vector3(0f, 0f, 2f);
         h.Step(2);
-        RunTo(h, gap - new Vector3(0f, 0f, 3f), 60 * 3);
+        WalkTo(h, gap - new Vector3(0f, 0f, 3f), 0.5f, 60 * 3);
         h.StepSeconds(1f);
         var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
         var target = guard.GetBehaviour<Target>()!;
@@ -135,7 +95,7 @@ public sealed class LevelDesignTests : IDisposable
             pistol.TriggerDown(true);
         }
         pistol.TriggerDown(false);
-        var health = Player(h).GetBehaviour<PlayerHealth>()!;
+        var health = PlayerBody(h).GetBehaviour<PlayerHealth>()!;
         Assert.True(target.health <= 0f, "the guard should fall");
         Assert.True(health.health > 60f, $"the player should come out of it well, health {health.health}");
     }
@@ -143,20 +103,20 @@ public sealed class LevelDesignTests : IDisposable
     [Fact]
     public void Level_two_court_guards_stand_in_the_way_of_a_player_who_rushes_in_without_shooting()
     {
-        using var h = Open("Level 2", pistol: true);
+        using var h = Open(_dir, "Level 2", p => p.SetInt("equippistol", 1));
         var guards = new List<SceneObject>();
         h.Scene.FindAllWithTag("HappyIdle", guards);
         foreach (var g in guards.Where(g => g.Transform.Position.Z > -60f)) g.Destroy();
         var court = guards.Where(g => g.Transform.Position.Z <= -60f).ToList();
         Assert.Equal(2, court.Count);
 
-        Player(h).Transform.Position = new Vector3(0, 0.9f, -46f);
+        PlayerBody(h).Transform.Position = new Vector3(0, 0.9f, -46f);
         h.Step(2);
         var struck = new HashSet<SceneObject>();
-        var health = Player(h).GetBehaviour<PlayerHealth>()!;
+        var health = PlayerBody(h).GetBehaviour<PlayerHealth>()!;
         for (int i = 0; i < 60 * 15 && !Ended(h); i++)
         {
-            var p = Player(h).Transform.Position;
+            var p = PlayerBody(h).Transform.Position;
             if (new Vector2(p.X, -72 - p.Z).Length() < 0.5f) break;
             h.SetAxis("Vertical", 1f);
             Face(h, new Vector3(0, 0, -72));

@@ -9,6 +9,8 @@ using Nibbrix.Game.Player;
 using Nibbrix.Game.Scenes;
 using Nibbrix.Game.State;
 
+using static Nibbrix.Game.Tests.Levels.LevelDriver;
+
 namespace Nibbrix.Game.Tests.Levels;
 
 /// <summary>Money, grenades and power-ups in level 1, played through the real scene, store, physics and input.</summary>
@@ -18,15 +20,6 @@ public sealed class LevelLootTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Harness Open(Action<Engine.Storage.PrefsStore>? seed = null)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load("Level 1");
-        h.Step(2);
-        return h;
-    }
-
     private static void Press(Harness h, string button)
     {
         h.Input.SetButton(button, true);
@@ -35,31 +28,10 @@ public sealed class LevelLootTests : IDisposable
         h.Step(1);
     }
 
-    private static void Face(Harness h, Vector3 at)
-    {
-        var body = h.Find("RigidBodyFPSController");
-        var p = body.Transform.Position;
-        body.GetBehaviour<FirstPersonBody>()!.Heading = MathUtil.ToEulerDegrees(MathUtil.LookRotation(new Vector3(at.X - p.X, 0, at.Z - p.Z), Vector3.UnitY)).Y;
-        h.Step(1);
-    }
-
-    /// <summary>Guards that do not see the player stand still.</summary>
-    private static List<SceneObject> Blind(Harness h)
-    {
-        var guards = new List<SceneObject>();
-        h.Scene.FindAllWithTag("HappyIdle", guards);
-        foreach (var g in guards)
-        {
-            g.GetBehaviour<EnemyController>()!.lookRadius = 0f;
-            g.GetBehaviour<SkeletonContoller>()!.lookRadius = 0f;
-        }
-        return guards;
-    }
-
     [Fact]
     public void Walking_down_the_lane_picks_up_its_money_and_the_readout_and_message_show_it()
     {
-        using var h = Open(p => p.SetInt("MoneyAmount", 3));
+        using var h = Open(_dir, seed: p => p.SetInt("MoneyAmount", 3));
         Blind(h);
         var gain = h.Find("MoneyGainText");
         h.SetAxis("Vertical", 1f);
@@ -78,7 +50,7 @@ public sealed class LevelLootTests : IDisposable
     [Fact]
     public void A_grenade_thrown_with_g_at_the_guard_by_the_ruins_kills_it_and_scatters_the_crates_beside_it()
     {
-        using var h = Open(p => p.SetInt("BombAmount", 2));
+        using var h = Open(_dir, seed: p => p.SetInt("BombAmount", 2));
         var guard = Blind(h)[0];
         var crates = new List<SceneObject>();
         foreach (var o in h.Scene.Roots) if (o.Name == "PhysicsCrate" && Vector3.Distance(o.Transform.Position, guard.Transform.Position) < 6f) crates.Add(o);
@@ -104,7 +76,7 @@ public sealed class LevelLootTests : IDisposable
     [Fact]
     public void Q_opens_the_power_up_panel_over_a_frozen_game_and_a_strike_fells_the_guard_beside_the_player()
     {
-        using var h = Open(p => p.SetInt("MoneyAmount", 14));
+        using var h = Open(_dir, seed: p => p.SetInt("MoneyAmount", 14));
         var guard = Blind(h)[0];
         var body = h.Find("RigidBodyFPSController");
         body.Transform.Position = guard.Transform.Position + new Vector3(0f, 0f, 3f);

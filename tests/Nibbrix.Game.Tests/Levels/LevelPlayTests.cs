@@ -7,6 +7,8 @@ using Nibbrix.Game.Player;
 using Nibbrix.Game.Scenes;
 using Nibbrix.Game.State;
 
+using static Nibbrix.Game.Tests.Levels.LevelDriver;
+
 namespace Nibbrix.Game.Tests.Levels;
 
 /// <summary>Level 1 played headless through the real scene list, store, physics and navigation.</summary>
@@ -16,39 +18,10 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private Harness Open(Action<Engine.Storage.PrefsStore>? seed = null)
-    {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        seed?.Invoke(h.Runtime.Prefs);
-        h.Load("Level 1");
-        h.Step(2);
-        return h;
-    }
-
-    private static SceneObject Player(Harness h) => h.Find("RigidBodyFPSController");
-
-    /// <summary>Walks the player's body to a point by steering its heading and holding "Vertical".</summary>
-    private static bool WalkTo(Harness h, Vector3 target, float within, int maxFrames)
-    {
-        var body = Player(h);
-        for (int i = 0; i < maxFrames; i++)
-        {
-            var p = body.Transform.Position;
-            var flat = new Vector3(target.X - p.X, 0, target.Z - p.Z);
-            if (flat.Length() < within) { h.SetAxis("Vertical", 0); return true; }
-            body.GetBehaviour<Engine.Characters.FirstPersonBody>()!.Heading = MathUtil.ToEulerDegrees(MathUtil.LookRotation(flat, Vector3.UnitY)).Y;
-            h.SetAxis("Vertical", 1f);
-            h.Step(1);
-            if (h.Scene.Find("LevelComplete") is not null || h.Scene.Find("GameOver") is not null) { h.SetAxis("Vertical", 0); return true; }
-        }
-        h.SetAxis("Vertical", 0);
-        return false;
-    }
-
     [Fact]
     public void Walking_to_the_stone_wins_level_one_and_the_unlock_survives_a_restart_of_the_game()
     {
-        using (var h = Open(p => p.SetInt("levelAt", 3)))
+        using (var h = Open(_dir, seed: p => p.SetInt("levelAt", 3)))
         {
             // With the guards out of the way the lane is a clear path to the Stone.
             var guards = new List<SceneObject>();
@@ -77,9 +50,9 @@ public sealed class LevelPlayTests : IDisposable
     [Fact]
     public void The_guards_chase_and_wear_the_player_down_until_the_game_over_panel_and_loss_camera_show()
     {
-        using var h = Open();
+        using var h = Open(_dir);
         var guard = h.Scene.FindWithTag("HappyIdle")!;
-        var body = Player(h);
+        var body = PlayerBody(h);
         body.Transform.Position = guard.Transform.Position + new Vector3(0, 1, 6); // well within sight
         h.Step(1);
         var health = body.GetBehaviour<PlayerHealth>()!;
@@ -95,9 +68,9 @@ public sealed class LevelPlayTests : IDisposable
     [Fact]
     public void A_shot_guard_dies_and_vanishes_and_the_pistol_reloads_by_itself()
     {
-        using var h = Open(p => p.SetInt("equippistol", 1));
+        using var h = Open(_dir, seed: p => p.SetInt("equippistol", 1));
         var guard = h.Scene.FindWithTag("HappyIdle")!;
-        var body = Player(h);
+        var body = PlayerBody(h);
         var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
         Assert.True(pistol.Object.ActiveInHierarchy);
 
@@ -124,7 +97,7 @@ public sealed class LevelPlayTests : IDisposable
     [Fact]
     public void Escape_pauses_and_resumes_and_restart_builds_the_level_afresh()
     {
-        using var h = Open();
+        using var h = Open(_dir);
         h.Input.SetButton("Pause", true);
         h.Step(1);
         h.Input.SetButton("Pause", false);
@@ -137,7 +110,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.Null(h.Scene.Find("Resume"));
 
-        var oldPlayer = Player(h);
+        var oldPlayer = PlayerBody(h);
         GameManager.instance!.PauseGame();
         GameManager.instance!.Restart();
         h.Step(2);
@@ -169,7 +142,7 @@ public sealed class LevelPlayTests : IDisposable
                     var p = o.Transform.Position;
                     parts.Add($"{o.Name}:{p.X:F4},{p.Y:F4},{p.Z:F4}:{o.ActiveInHierarchy}");
                 }
-                parts.Add($"health:{Player(h).GetBehaviour<PlayerHealth>()!.health:F4}");
+                parts.Add($"health:{PlayerBody(h).GetBehaviour<PlayerHealth>()!.health:F4}");
                 parts.Add($"ammo:{pistol.CurrentAmmo}");
                 return string.Join("|", parts);
             }

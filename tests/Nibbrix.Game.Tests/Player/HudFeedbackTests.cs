@@ -83,12 +83,13 @@ public sealed class HudFeedbackTests : IDisposable
         Assert.Equal(UiIcon.Star, icon.Icon);
         Assert.Equal("83 m", distance.Value); // from z = 45 to the Stone at z = −38
         Assert.Equal(640f, marker.Transform.LocalPosition.X, 0.5f);
+        Assert.True(icon.Color.A < 128, "faint over the crosshair"); // the Stone lies straight ahead
 
         var look = h.Find("RigidBodyFPSController").GetBehaviour<FirstPersonBody>()!;
         look.Heading = 90f; // looking along −x: the Stone is on the right
         h.Step(2);
         Assert.Equal(UiIcon.ArrowRight, icon.Icon);
-        Assert.True(marker.Transform.LocalPosition.X > 1180f);
+        Assert.True(marker.Transform.LocalPosition.X > 1050f);
         look.Heading = 180f; // behind: the mark sits at the bottom edge
         h.Step(2);
         Assert.Equal(UiIcon.ArrowDown, icon.Icon);

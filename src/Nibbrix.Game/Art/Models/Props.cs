@@ -4,6 +4,7 @@ using Nibbrix.Engine.Effects;
 using Nibbrix.Engine.Rendering;
 using static Nibbrix.Game.Art.Models.Palette;
 using Nibbrix.Game.Art.Effects;
+using Nibbrix.Game.World;
 
 namespace Nibbrix.Game.Art.Models;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.Rendering;
+using Nibbrix.Game.World;
 using static Nibbrix.Game.Art.Models.Palette;
 
 namespace Nibbrix.Game.Art.Models;

@@ -5,6 +5,7 @@ using Nibbrix.Engine.Input;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.UI;
+using Nibbrix.Game.World;
 
 namespace Nibbrix.Game.Scenes.Dev;
 

@@ -7,6 +7,7 @@ using Nibbrix.Engine.Rendering;
 using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.Art.Sounds;
 using Nibbrix.Game.Art.Effects;
+using Nibbrix.Game.World;
 
 namespace Nibbrix.Game.Scenes.Dev;
 

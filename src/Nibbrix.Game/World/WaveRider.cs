@@ -2,7 +2,7 @@ using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.Rendering;
 
-namespace Nibbrix.Game.Art.Models;
+namespace Nibbrix.Game.World;
 
 /// <summary>Keeps a floating object on the moving water surface, rocking gently with the waves.</summary>
 public sealed class WaveRider : Behaviour

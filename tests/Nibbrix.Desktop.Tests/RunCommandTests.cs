@@ -1,13 +1,12 @@
-using System.Diagnostics;
 using System.Text.Json;
 
-namespace Nibbrix.Game.Tests.Autoplay;
+namespace Nibbrix.Desktop.Tests;
 
 /// <summary>
 /// The program's command line for automated, recorded and replayed runs and the level check, each run as the real
 /// program in a process of its own: a recording made in one process replays to the same state in another.
 /// </summary>
-public sealed class CommandLineRunTests : IDisposable
+public sealed class RunCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nibbrix-cli-").FullName;
 
@@ -88,37 +87,10 @@ public sealed class CommandLineRunTests : IDisposable
         public string[] Lines => Text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    private async Task<Run> Program(params string[] args)
+    private static Task<Run> Program(params string[] args) => Task.Run(() =>
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = _dir,
-        };
-        start.ArgumentList.Add(ProgramPath());
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var child = Process.Start(start)!;
-        var output = child.StandardOutput.ReadToEndAsync();
-        var errors = child.StandardError.ReadToEndAsync();
-        await child.WaitForExitAsync();
-        return new Run(child.ExitCode, await output + await errors);
-    }
-
-    /// <summary>The program built beside this test assembly: src/Nibbrix/bin/CONFIG/TFM/Nibbrix.dll.</summary>
-    private static string ProgramPath()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = here.Name, config = here.Parent!.Name;
-        for (var d = here; d is not null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "src", "Nibbrix", "bin", config, tfm, "Nibbrix.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new InvalidOperationException($"the program is not built beside {AppContext.BaseDirectory}");
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        using var game = ChildProcess.Start(ChildProcess.Game, args);
+        int code = game.WaitForExit();
+        return new Run(code, game.Output);
+    });
 }

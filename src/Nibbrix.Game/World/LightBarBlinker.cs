@@ -1,7 +1,8 @@
 using Nibbrix.Engine;
 using Nibbrix.Engine.Rendering;
+using Nibbrix.Game.Art.Models;
 
-namespace Nibbrix.Game.Art.Models;
+namespace Nibbrix.Game.World;
 
 /// <summary>Flashes a police light bar: red and blue lamps take turns, a few times a second.</summary>
 public sealed class LightBarBlinker : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nibbrix.Engine;
 
-namespace Nibbrix.Game.Art.Models;
+namespace Nibbrix.Game.World;
 
 /// <summary>Turns its object steadily about a local axis (rotors, wheels on show, turntables).</summary>
 public sealed class Spinner : Behaviour
