@@ -19,6 +19,11 @@ namespace Nibbrix.Engine.Navigation;
 /// </remarks>
 public sealed class NavAgent : Behaviour
 {
+    // A path patched corner by corner as its target wandered follows the target's trail: past this many corners, or
+    // once the way ahead is this much longer than the straight line, a fresh search goes straight where it can.
+    private const int MaxPatchedCorners = 6;
+    private const float MaxPatchedDetour = 1.5f;
+
     private Vector3 _destination;
     private bool _hasDestination;
     private int _destCell = -1;
@@ -99,6 +104,9 @@ public sealed class NavAgent : Behaviour
     public ReadOnlySpan<Vector3> Corners => _path.AsSpan(_index, _count - _index);
 
     internal bool NeedsPlan => _needsPlan && _hasDestination;
+
+    /// <summary>Corners the path buffer holds (passed ones are dropped when the path is patched).</summary>
+    internal int StoredCorners => _count;
 
     /// <summary>Where the agent stands: its position less the base offset.</summary>
     internal Vector3 Feet => Transform.Position - new Vector3(0f, BaseOffset, 0f);
@@ -210,6 +218,11 @@ public sealed class NavAgent : Behaviour
         int lastNode = grid.NodeAt(last, 0, -1, out _);
         if (lastNode >= 0 && grid.LineOfSight(lastNode, last, goal, target, req))
         {
+            DropPassedCorners();
+            if (_count >= MaxPatchedCorners) return false;
+            var feet = Feet;
+            float ahead = FlatDistance(feet, _path[0]) + _suffix[0] + FlatDistance(last, target);
+            if (ahead > FlatDistance(feet, target) * MaxPatchedDetour + 2f) return false;
             Append(target);
             UpdateSuffix();
             return true;
@@ -229,6 +242,15 @@ public sealed class NavAgent : Behaviour
         _count = points.Length;
         _index = 0;
         UpdateSuffix();
+    }
+
+    private void DropPassedCorners()
+    {
+        if (_index == 0) return;
+        Array.Copy(_path, _index, _path, 0, _count - _index);
+        Array.Copy(_suffix, _index, _suffix, 0, _count - _index);
+        _count -= _index;
+        _index = 0;
     }
 
     private void Append(Vector3 p)

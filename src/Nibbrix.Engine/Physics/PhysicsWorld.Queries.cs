@@ -108,7 +108,16 @@ public sealed partial class PhysicsWorld
     /// joined the world; a collider appears once, an object with two colliders twice. Returns how many were added.
     /// Allocation-free once the list has grown.
     /// </summary>
-    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = true)
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, bool includeTriggers = true) =>
+        OverlapSphere(centre, radius, results, null, includeTriggers);
+
+    /// <summary>
+    /// As <see cref="OverlapSphere(Vector3, float, List{Collider}, bool)"/>, but only colliders that
+    /// <paramref name="accept"/> takes are tested and reported. The test is asked before the exact shape test, so a
+    /// query that looks for a few colliders among many (a guard's strike, looking for the player among a crowd)
+    /// pays the shape test only for those. Pass a cached delegate: a lambda that captures allocates each call.
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, Func<Collider, bool>? accept, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         if (_disposed || !(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return 0;
@@ -126,6 +135,7 @@ public sealed partial class PhysicsWorld
             if (proxy is not RigidBodyShape shape || shape.RigidBody is not { Tag: BodyHolder h } body) continue;
             var c = h.ColliderOf(shape);
             if (c is null || (c.IsTrigger && !includeTriggers)) continue;
+            if (accept is not null && !accept(c)) continue;
             var pos = body.Position;
             var rot = body.Orientation;
             if (!NarrowPhase.Overlap(sphere, shape, identity, rot, c0, pos)) continue;

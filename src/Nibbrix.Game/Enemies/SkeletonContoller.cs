@@ -24,6 +24,10 @@ public sealed class SkeletonContoller : Behaviour
     private Animator? _ownAnimator;
     private readonly List<Collider> _inReach = new();
 
+    // Only colliders of player bodies can be hurt, so the query tests only those: among a crowd of guards the strike
+    // costs one shape test per player body, not one per guard nearby.
+    private static readonly Func<Collider, bool> OnPlayerBody = static c => c.Object.GetBehaviour<PlayerHealth>() is not null;
+
     protected override void OnStart()
     {
         target = GameManager.instance?.Skeleton?.Transform;
@@ -50,7 +54,7 @@ public sealed class SkeletonContoller : Behaviour
         if (agent is null || d > agent.StoppingDistance) return;
         _ownAnimator?.SetBool("attack", true);
         _inReach.Clear();
-        Scene.Physics.OverlapSphere(Transform.Position, targetradius, _inReach);
+        Scene.Physics.OverlapSphere(Transform.Position, targetradius, _inReach, OnPlayerBody);
         foreach (var c in _inReach)
         {
             var health = c.Object.GetBehaviour<PlayerHealth>();

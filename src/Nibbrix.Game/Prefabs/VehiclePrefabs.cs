@@ -33,12 +33,7 @@ public static class VehiclePrefabs
     public static SceneObject PoliceCar(WorldKit kit, Vector3 ground, float yaw, CarTuning t)
     {
         var s = kit.Scene;
-        var car = s.Create("PoliceCar");
-        car.Tag = "PoliceCar";
-        car.Transform.Position = ground;
-        car.Transform.Rotation = MathUtil.Yaw(yaw);
-        var model = Models.PoliceCar(s, car, flashing: t.Siren);
-        model.Name = "Model";
+        var (car, model) = Root(s, "PoliceCar", "PoliceCar", ground, yaw, parent => Models.PoliceCar(s, parent, flashing: t.Siren));
         var animator = car.Add(new Animator { Controller = Controller.Value });
         car.Add(new BoxCollider { Size = new Vector3(1.9f, 1.5f, 4.5f), Center = new Vector3(0f, 0.75f, 0f) });
         car.Add(new RigidBody { Kind = BodyKind.Kinematic, Mass = 1200f });
@@ -61,13 +56,8 @@ public static class VehiclePrefabs
     public static SceneObject Boat(WorldKit kit, Vector3 surface, float yaw, BoatTuning t)
     {
         var s = kit.Scene;
-        var boat = s.Create("Boat");
-        boat.Tag = "PlayerBoat";
+        var (boat, model) = Root(s, "Boat", "PlayerBoat", surface, yaw, parent => Models.Boat(s, parent));
         // The agent keeps the origin on the water surface; the hull's waterline sits half a metre above its keel.
-        boat.Transform.Position = surface;
-        boat.Transform.Rotation = MathUtil.Yaw(yaw);
-        var model = Models.Boat(s, boat);
-        model.Name = "Model";
         model.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         model.Add(new WaveRider { Waves = Palette.Water.Waves, RestHeight = 0f, Relative = true });
         boat.Add(new BoxCollider { Size = new Vector3(2f, 1.2f, 5.4f), Center = new Vector3(0f, 0.3f, 0f) });
@@ -86,11 +76,7 @@ public static class VehiclePrefabs
     public static SceneObject Helicopter(WorldKit kit, Vector3 ground, float yaw, HeliTuning t)
     {
         var s = kit.Scene;
-        var heli = s.Create("Helicopter");
-        heli.Transform.Position = ground + new Vector3(0f, t.Height, 0f);
-        heli.Transform.Rotation = MathUtil.Yaw(yaw);
-        var model = Models.Helicopter(s, heli);
-        model.Name = "Model";
+        var (heli, _) = Root(s, "Helicopter", null, ground + new Vector3(0f, t.Height, 0f), yaw, parent => Models.Helicopter(s, parent));
         heli.Add(new Animator { Controller = Controller.Value });
         heli.Add(new BoxCollider { Size = new Vector3(2.4f, 2.6f, 5.5f), Center = new Vector3(0f, 1.6f, 0.2f) });
         heli.Add(new RigidBody { Kind = BodyKind.Kinematic, Mass = 2000f });
@@ -127,6 +113,18 @@ public static class VehiclePrefabs
         template.Add(new AudioSource { Clip = Sounds.Click, PlayOnStart = true, Spatial = true, Volume = 0.8f });
         template.Add(new Hgrenade { delay = t.GrenadeDelay, explotionEffect = kit.Explosion, radius = t.BlastRadius, damage = t.GrenadeDamage });
         return template;
+    }
+
+    /// <summary>The vehicle's object at its place and heading, with its model as the child "Model".</summary>
+    private static (SceneObject Root, SceneObject Model) Root(Scene s, string name, string? tag, Vector3 at, float yaw, Func<SceneObject, SceneObject> model)
+    {
+        var root = s.Create(name);
+        if (tag is not null) root.Tag = tag;
+        root.Transform.Position = at;
+        root.Transform.Rotation = MathUtil.Yaw(yaw);
+        var m = model(root);
+        m.Name = "Model";
+        return (root, m);
     }
 
     private static AudioSource Sound(Scene s, SceneObject parent, string name, AudioClip clip, float volume, float maxDistance, float pitch = 1f)

@@ -64,7 +64,10 @@ public sealed class WorldKit
         get
         {
             if (_underwater is not null || HudCanvas is null) return _underwater;
-            _underwater = Scene.Create("WaterImg", HudCanvas);
+            // A canvas of its own, drawn before the HUD's, so the tint lies over the view but under the controls.
+            var canvas = Scene.Create("UnderwaterView");
+            canvas.Add<Canvas>(c => c.SortOrder = HudCanvas.GetBehaviour<Canvas>() is { } hud ? hud.SortOrder - 1 : -1);
+            _underwater = Scene.Create("WaterImg", canvas);
             _underwater.Transform.Position = new Vector3(640, 360, 0);
             _underwater.Add<Image>(i =>
             {

@@ -82,5 +82,6 @@ public static class GameScenes
         list.AddDevelopment("Showcase", WithSoundSwitch(ShowcaseScene.Build));
         list.AddDevelopment("Physics Demo", WithSoundSwitch(PhysicsDemoScene.Build));
         foreach (int n in CrowdScene.Sizes) list.AddDevelopment(CrowdScene.NameFor(n), WithSoundSwitch(CrowdScene.For(n)));
+        list.AddDevelopment(CrowdScene.ChaseName, WithSoundSwitch(CrowdScene.ForChase(100)));
     }
 }

@@ -14,7 +14,20 @@ namespace Nibbrix.Game.Scenes.Dev;
 public static class CrowdScene
 {
     /// <summary>The crowd sizes that have a scene.</summary>
-    public static IReadOnlyList<int> Sizes { get; } = [10, 30, 50, 100, 300];
+    public static IReadOnlyList<int> Sizes { get; } = [10, 30, 50, 100, 200, 300];
+
+    /// <summary>
+    /// The chase level: 100 harmless guards and a ring of pillars round the middle, for runs round and round (the
+    /// long-chase benchmark drives the player in laps).
+    /// </summary>
+    public const string ChaseName = "Crowd Chase";
+
+    /// <summary>A builder of the chase level with <paramref name="guards"/> harmless guards among pillars.</summary>
+    public static Action<Scene> ForChase(int guards)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(guards);
+        return scene => LevelBuilder.Build(scene, LevelFile.Parse(Json(guards, damage: 0f, pillars: true), ChaseName));
+    }
 
     /// <summary>The scene name for a crowd of <paramref name="guards"/>.</summary>
     public static string NameFor(int guards) => "Crowd " + guards.ToString(CultureInfo.InvariantCulture);
@@ -26,8 +39,11 @@ public static class CrowdScene
         return scene => LevelBuilder.Build(scene, LevelFile.Parse(Json(guards), NameFor(guards)));
     }
 
-    /// <summary>The level file of a crowd of <paramref name="guards"/>: a wedge of rows, widening away from the player.</summary>
-    public static string Json(int guards)
+    /// <summary>
+    /// The level file of a crowd of <paramref name="guards"/>: a wedge of rows, widening away from the player, each guard
+    /// doing <paramref name="damage"/> a second; with <paramref name="pillars"/>, two rings of pillars 24 and 32 m out.
+    /// </summary>
+    public static string Json(int guards, float damage = 2f, bool pillars = false)
     {
         var s = new StringBuilder(256 + guards * 96);
         s.Append("{\"name\":\"").Append(NameFor(guards)).Append("\",");
@@ -41,8 +57,14 @@ public static class CrowdScene
             float x = (col - 4.5f) * 2.2f + (row % 2 == 0 ? 0f : 1.1f);
             float z = 12f - row * 2.6f;
             if (i > 0) s.Append(',');
-            s.Append(CultureInfo.InvariantCulture, $"{{\"prefab\":\"Guard\",\"position\":[{x:0.##},0,{z:0.##}],\"yaw\":180,\"lookRadius\":200,\"damage\":2}}");
+            s.Append(CultureInfo.InvariantCulture, $"{{\"prefab\":\"Guard\",\"position\":[{x:0.##},0,{z:0.##}],\"yaw\":180,\"lookRadius\":200,\"damage\":{damage:0.##}}}");
         }
+        if (pillars)
+            for (int i = 0; i < 24; i++)
+            {
+                float r = i % 2 == 0 ? 24f : 32f, a = i * MathF.Tau / 24f;
+                s.Append(CultureInfo.InvariantCulture, $",{{\"prefab\":\"Pillar\",\"position\":[{MathF.Cos(a) * r:0.##},0,{MathF.Sin(a) * r:0.##}],\"height\":3}}");
+            }
         s.Append(",{\"prefab\":\"Wall\",\"position\":[0,0,-88],\"size\":[136,4,1.5],\"look\":\"stone\"}");
         s.Append(",{\"prefab\":\"Wall\",\"position\":[0,0,88],\"size\":[136,4,1.5],\"look\":\"stone\"}");
         s.Append(",{\"prefab\":\"Wall\",\"position\":[-68,0,0],\"size\":[1.5,4,176],\"look\":\"stone\"}");
