@@ -50,10 +50,10 @@ public sealed partial class DesktopAdNetwork
             _countdown = TextAt(scene, _root, "", new Vector2(300, 690), new Vector2(460, 40), 24f, Rgba.White, TextAlignment.Left);
             _countdown.Anchor = new Vector2(0f, 1f);
 
-            var close = Place(scene, "Close", new Vector2(1180, 690));
+            var close = Place(scene, "Close", new Vector2(1166, 690));
             var closeButton = close.Add<Button>(b =>
             {
-                b.Size = new Vector2(170, 44);
+                b.Size = new Vector2(210, 44);
                 b.Color = new Rgba(40, 40, 48, 230);
                 b.OutlineColor = new Rgba(255, 255, 255, 120);
                 b.OutlineWidth = 2f;
@@ -62,7 +62,7 @@ public sealed partial class DesktopAdNetwork
                 b.Anchor = new Vector2(1f, 1f);
             });
             closeButton.AddListener(Close);
-            _closeLabel = TextAt(scene, close, "Close", Vector2.Zero, new Vector2(170, 44), 22f, Rgba.White, TextAlignment.Center);
+            _closeLabel = TextAt(scene, close, "Close", Vector2.Zero, new Vector2(210, 44), 21f, Rgba.White, TextAlignment.Center);
 
             var more = Place(scene, "Learn More", new Vector2(1150, 60));
             var moreButton = more.Add<Button>(b =>

@@ -26,6 +26,11 @@ public sealed class ChaseCamera : Behaviour
         var back = Vector3.Transform(Vector3.UnitZ, MathUtil.Yaw(_heading));
         var focus = Car.Transform.Position + new Vector3(0f, 1.2f, 0f);
         var at = focus + back * Distance + new Vector3(0f, Height, 0f);
+        // Against a wall the camera comes in front of it rather than looking at its back.
+        var reach = at - focus;
+        float length = reach.Length();
+        if (length > 0.01f && Scene.Physics.Raycast(focus, reach / length, length, out var hit) && hit.Object.Tag == Prefabs.WorldPrefabs.GroundTag)
+            at = focus + reach / length * MathF.Max(0.5f, hit.Distance - 0.4f);
         Transform.Position = _placed ? Vector3.Lerp(Transform.Position, at, MathF.Min(1f, 8f * dt)) : at;
         Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(focus - Transform.Position), Vector3.UnitY);
         _placed = true;
