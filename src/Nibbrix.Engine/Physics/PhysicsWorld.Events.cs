@@ -7,12 +7,14 @@ namespace Nibbrix.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Overlapping trigger pairs and touching contact pairs of the last step and of this one, sorted by key.
-    private List<ColliderPair> _triggerPairs = new();
-    private List<ColliderPair> _triggerScratch = new();
-    private List<ColliderPair> _contactPairs = new();
-    private List<ColliderPair> _contactScratch = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Overlapping trigger pairs and touching contact pairs of the last step and of this one, sorted by key. Sized
+    // for a level's worth up front: growing them in the first steps after a load is garbage in the middle of play.
+    private const int PairCapacity = 256;
+    private List<ColliderPair> _triggerPairs = new(PairCapacity);
+    private List<ColliderPair> _triggerScratch = new(PairCapacity);
+    private List<ColliderPair> _contactPairs = new(PairCapacity);
+    private List<ColliderPair> _contactScratch = new(PairCapacity);
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairCapacity);
     private Behaviour[] _receivers = new Behaviour[16];
 
     private static readonly Action<Behaviour, Collider> EnterCall = static (b, c) => b.OnTriggerEnter(c);
