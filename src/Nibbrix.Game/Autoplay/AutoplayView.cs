@@ -57,6 +57,7 @@ public sealed class AutoplayView
     {
         Scene = scene;
         Time = scene.Runtime.Clock.GameTime;
+        TickCensus();
         Body = body is { IsActiveAndEnabled: true } ? body : null;
         _threats.Clear();
         Gun = null;
@@ -81,7 +82,82 @@ public sealed class AutoplayView
         foreach (var s in sources) s.Collect(scene, Body.Transform.Position, _threats);
     }
 
-    internal void Forget() => Walk = null;
+    internal void Forget()
+    {
+        Walk = null;
+        foreach (var c in _census.Values) c.Stale = true;
+    }
+
+    /// <summary>Frames between two looks over the whole scene for <see cref="FindAll{T}"/>: a tenth of a second.</summary>
+    public const int CensusFrames = 6;
+
+    private readonly Dictionary<Type, Census> _census = new();
+    private int _censusFrame;
+
+    /// <summary>
+    /// Appends the live behaviours of type <typeparamref name="T"/> in the scene (barrels, money, grenades …) to
+    /// <paramref name="into"/>. The scene is looked over once every <see cref="CensusFrames"/> frames for all the
+    /// types asked for, so tactics that each need a kind of object share one pass; what was destroyed or switched
+    /// off since is left out, and what appeared since shows at the next look.
+    /// </summary>
+    public void FindAll<T>(List<T> into) where T : Behaviour
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (!_census.TryGetValue(typeof(T), out var census))
+        {
+            _census[typeof(T)] = census = new Census<T>();
+            census.Stale = true;
+        }
+        if (census.Stale) Recount();
+        foreach (var b in ((Census<T>)census).Found)
+            if (b.IsActiveAndEnabled) into.Add(b);
+    }
+
+    private void Recount()
+    {
+        foreach (var c in _census.Values) c.Begin();
+        var objects = Scene.Objects;
+        for (int n = 0; n < objects.Count; n++)
+        {
+            var o = objects[n];
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            var behaviours = o.Behaviours;
+            for (int i = 0; i < behaviours.Count; i++)
+                foreach (var c in _census.Values) c.Offer(behaviours[i]);
+        }
+        _censusFrame = 0;
+    }
+
+    private void TickCensus()
+    {
+        if (_census.Count == 0 || ++_censusFrame < CensusFrames) return;
+        foreach (var c in _census.Values) c.Stale = true;
+    }
+
+    private abstract class Census
+    {
+        public bool Stale;
+
+        public abstract void Begin();
+
+        public abstract void Offer(Behaviour b);
+    }
+
+    private sealed class Census<T> : Census where T : Behaviour
+    {
+        public readonly List<T> Found = new();
+
+        public override void Begin()
+        {
+            Found.Clear();
+            Stale = false;
+        }
+
+        public override void Offer(Behaviour b)
+        {
+            if (b is T t) Found.Add(t);
+        }
+    }
 
     /// <summary>True when a shot from the eye at <paramref name="point"/> would strike <paramref name="target"/> first.</summary>
     public bool CanHit(SceneObject target, Vector3 point, float range)

@@ -26,16 +26,16 @@ public sealed class KeepClearOfHazards : AutoplayTactic
         var scene = view.Scene;
         var feet = view.Feet;
         _barrels.Clear();
-        scene.FindBehaviours(_barrels);
+        view.FindAll(_barrels);
         foreach (var b in _barrels)
             if (Near(b.Transform.Position, feet, 12f)) intent.Avoid.Add(new AvoidZone(b.Transform.Position, 1f));
         _obstacles.Clear();
-        scene.FindBehaviours(_obstacles);
+        view.FindAll(_obstacles);
         foreach (var o in _obstacles)
             if (Near(o.Transform.Position, feet, 8f)) intent.Avoid.Add(new AvoidZone(o.Transform.Position, 1.6f));
 
         _grenades.Clear();
-        scene.FindBehaviours(_grenades);
+        view.FindAll(_grenades);
         Vector3 away = Vector3.Zero;
         foreach (var g in _grenades)
         {

@@ -22,7 +22,7 @@ public sealed class PickUpMoney : AutoplayTactic
         foreach (var t in view.Threats)
             if (t.Chasing) return;
         _money.Clear();
-        view.Scene.FindBehaviours(_money);
+        view.FindAll(_money);
         Vector3? best = null;
         float bestDistance = Detour;
         foreach (var m in _money)

@@ -86,47 +86,4 @@ internal static unsafe class MouseButtonEvents
         }
         return null;
     }
-
-    /// <summary>Reads the values of named symbols from an ELF64 file's symbol table (local symbols included).</summary>
-    private static class ElfSymbols
-    {
-        public static Dictionary<string, ulong> Read(string path, params string[] names)
-        {
-            var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-            var wantedBytes = Array.ConvertAll(names, System.Text.Encoding.ASCII.GetBytes);
-            var bytes = File.ReadAllBytes(path);
-            var span = bytes.AsSpan();
-            if (span.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
-                return found; // not a little-endian ELF64 file
-            ulong shoff = Read64(span, 0x28);
-            int shentsize = Read16(span, 0x3A), shnum = Read16(span, 0x3C);
-            for (int i = 0; i < shnum; i++)
-            {
-                int sh = checked((int)shoff + i * shentsize);
-                if (Read32(span, sh + 4) != 2) continue; // SHT_SYMTAB
-                int link = (int)Read32(span, sh + 40);
-                int strSection = checked((int)shoff + link * shentsize);
-                int strOffset = (int)Read64(span, strSection + 24);
-                int offset = (int)Read64(span, sh + 24);
-                int size = (int)Read64(span, sh + 32);
-                int entry = (int)Read64(span, sh + 56);
-                for (int at = offset; at + entry <= offset + size; at += entry)
-                {
-                    int nameAt = strOffset + (int)Read32(span, at);
-                    int end = span[nameAt..].IndexOf((byte)0);
-                    if (end <= 0) continue;
-                    var name = span.Slice(nameAt, end);
-                    for (int w = 0; w < names.Length; w++)
-                        if (name.SequenceEqual(wantedBytes[w])) found[names[w]] = Read64(span, at + 8);
-                }
-            }
-            return found;
-        }
-
-        private static ushort Read16(ReadOnlySpan<byte> s, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(s[at..]);
-
-        private static uint Read32(ReadOnlySpan<byte> s, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(s[at..]);
-
-        private static ulong Read64(ReadOnlySpan<byte> s, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(s[at..]);
-    }
 }

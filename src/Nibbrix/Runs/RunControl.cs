@@ -90,9 +90,11 @@ public sealed class RunControl : IDisposable
         Begin(runtime, prefs);
     }
 
+    private RunCaption? _caption;
+
     private void Caption(Runtime runtime, string kind, AutoPlayer? player)
     {
-        var caption = runtime.Scenes.Persistent.Create(RunCaption.ObjectName).Add<RunCaption>();
+        var caption = _caption = runtime.Scenes.Persistent.Create(RunCaption.ObjectName).Add<RunCaption>();
         caption.Player = player;
         caption.Title = $"{kind} · {StartScene}";
     }
@@ -140,7 +142,16 @@ public sealed class RunControl : IDisposable
         bool over = _autoplay is not null
             ? (_result = _autoplay.Judge.AfterFrame()) is not null
             : _replay is not null && _replayed >= _replay.FrameCount;
-        if (over) _endHash = HashOf(runtime);
+        if (over)
+        {
+            _endHash = HashOf(runtime);
+            if (_caption is not null)
+            {
+                // The window lingers on the end: say how it ended instead of what the player was last doing.
+                _caption.Player = null;
+                _caption.Title += _result is { } r ? $" · {r.Result}: {r.Cause}" : " · the recording has ended";
+            }
+        }
         return over;
     }
 
