@@ -38,10 +38,14 @@ public sealed record CommandLine
     /// <summary>Reload the level when its file changes on disk.</summary>
     public bool Watch { get; init; }
 
+    /// <summary>What the desktop ad network's video loads do: "fill", "no-fill" or "offline".</summary>
+    public Nibbrix.Engine.Ads.AdFill Ads { get; init; } = Nibbrix.Engine.Ads.AdFill.Fill;
+
     /// <summary>Usage text for --help and errors.</summary>
     public const string Usage =
         "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench]"
-        + " [--check-levels [FILE|DIR]] [--autoplay] [--record FILE | --replay FILE] [--watch]";
+        + " [--check-levels [FILE|DIR]] [--autoplay] [--record FILE | --replay FILE] [--watch]"
+        + " [--ads fill|no-fill|offline]";
 
     /// <summary>Parses the arguments; a bad one gives an error line instead.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
@@ -108,6 +112,15 @@ public sealed record CommandLine
                     break;
                 case "--watch":
                     result = result with { Watch = true };
+                    break;
+                case "--ads":
+                    var fill = Value();
+                    if (!Nibbrix.Engine.Ads.DesktopAdNetwork.TryParseFill(fill, out var ads))
+                    {
+                        error = $"--ads needs fill, no-fill or offline, not \"{fill}\"";
+                        return false;
+                    }
+                    result = result with { Ads = ads };
                     break;
                 default:
                     error = $"unknown option \"{a}\"";

@@ -23,7 +23,17 @@ public sealed class RunCaption : Behaviour
     public AutoPlayer? Player { get; set; }
 
     /// <summary>What kind of run and which scene, e.g. "Replay · Level 2".</summary>
-    public string Title { get; set; } = "";
+    public string Title
+    {
+        get => _title;
+        set
+        {
+            _title = value;
+            _text = "";
+        }
+    }
+
+    private string _title = "";
 
     /// <inheritdoc />
     protected internal override void OnGui()
