@@ -6,7 +6,7 @@ namespace Nibbrix.Engine.Audio;
 /// <see cref="AudioSystem.ListenerVolume"/>. A source that is disabled, or whose object is inactive, is silent:
 /// switching it off stops what it plays, and it ignores play requests until switched on again.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IPooledCopy
 {
     /// <summary>The main clip.</summary>
     public AudioClip? Clip;
@@ -85,4 +85,8 @@ public sealed class AudioSource : Behaviour
 
     /// <inheritdoc />
     protected internal override void OnDisabled() => Stop();
+
+    /// <inheritdoc />
+    /// <remarks>Nothing to put back: switching off stopped every voice, and the start plays the clip again.</remarks>
+    void IPooledCopy.OnPlacedAgain() { }
 }

@@ -47,18 +47,14 @@ public sealed partial class Scene
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _pools = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
-    /// Only copies that are nothing but effects and sounds, with an effect that ends them, are pooled: their state
-    /// starts over when they are switched on again, which a game behaviour's would not.
+    /// Only copies made of nothing but behaviours that can start over (<see cref="IPooledCopy"/>: effects, sounds and
+    /// game behaviours that say so) are pooled; any other behaviour's state would carry over into the next placing.
     /// </summary>
     private static bool IsPoolable(List<Behaviour> behaviours)
     {
-        bool ends = false;
         foreach (var b in behaviours)
-        {
-            if (b is Effects.ParticleEffect fx) ends |= fx.DestroyWhenFinished && fx.Object.Parent is null;
-            else if (b is not Audio.AudioSource) return false;
-        }
-        return ends;
+            if (b is not IPooledCopy) return false;
+        return behaviours.Count > 0;
     }
 
     private SceneObject? TryReuse(SceneObject template, Vector3 position, Quaternion rotation)
@@ -68,13 +64,26 @@ public sealed partial class Scene
         {
             if (copy.IsDestroyed || copy.IsBeingDestroyed) continue;
             copy.Transform.SetPositionAndRotation(position, rotation);
+            StartOver(copy);
             copy.SetActive(template.ActiveSelf);
             return copy;
         }
         return null;
     }
 
-    /// <summary>An effect's copy is done: back to its template's pool (switched off), or destroyed when it has none.</summary>
+    // A copy placed again starts as a fresh one does: its starts run before its next frame (so a behaviour's first
+    // frame is the one after the placing, wherever it sits in the frame order), after each has put itself back.
+    private static void StartOver(SceneObject copy)
+    {
+        foreach (var b in copy.BehaviourList)
+        {
+            ((IPooledCopy)b).OnPlacedAgain();
+            b.State &= ~BehaviourState.Started;
+        }
+        foreach (var c in copy.ChildList) StartOver(c);
+    }
+
+    /// <summary>A copy is done: back to its template's pool (switched off), or destroyed when it has none.</summary>
     internal void Recycle(SceneObject copy)
     {
         if (copy.PoolTemplate is not { IsDestroyed: false } template)

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Nibbrix.Engine;
 
 public sealed partial class Scene
@@ -8,8 +10,11 @@ public sealed partial class Scene
     private readonly DispatchList _gui = new();
     private readonly DispatchList _focus = new();
     private readonly Queue<Behaviour> _pendingStarts = new();
-    private readonly List<Behaviour> _pendingBehaviourDestroys = new();
-    private readonly List<SceneObject> _pendingObjectDestroys = new();
+    private List<Behaviour> _pendingBehaviourDestroys = new();
+    private List<SceneObject> _pendingObjectDestroys = new();
+    // The batch being destroyed while callbacks mark more into the pending lists; swapped, so no batch is copied.
+    private List<Behaviour> _behaviourBatch = new();
+    private List<SceneObject> _objectBatch = new();
     private readonly List<SceneObject> _scheduledDestroys = new();
 
     internal void Register(Behaviour b)
@@ -156,12 +161,13 @@ public sealed partial class Scene
         _pendingObjectDestroys.Add(o);
     }
 
-    internal void ScheduleDestruction(SceneObject o, double at)
+    internal void ScheduleDestruction(SceneObject o, double at, bool release = false)
     {
         if (o.IsDestroyed) return;
         if (at >= o.DestroyAt) return; // the earliest scheduled time wins
         if (double.IsPositiveInfinity(o.DestroyAt)) _scheduledDestroys.Add(o);
         o.DestroyAt = at;
+        o.ReleaseWhenDue = release;
     }
 
     /// <summary>End of frame: the due delayed destructions, then everything marked during the frame.</summary>
@@ -174,7 +180,14 @@ public sealed partial class Scene
             if (gameTime >= o.DestroyAt)
             {
                 _scheduledDestroys.RemoveAt(i);
-                MarkForDestruction(o);
+                if (o.ReleaseWhenDue)
+                {
+                    // Its next placing schedules afresh.
+                    o.DestroyAt = double.PositiveInfinity;
+                    o.ReleaseWhenDue = false;
+                    Recycle(o);
+                }
+                else MarkForDestruction(o);
             }
         }
 
@@ -183,20 +196,22 @@ public sealed partial class Scene
         {
             if (_pendingBehaviourDestroys.Count > 0)
             {
-                var batch = _pendingBehaviourDestroys.ToArray();
-                _pendingBehaviourDestroys.Clear();
+                var batch = _pendingBehaviourDestroys;
+                (_pendingBehaviourDestroys, _behaviourBatch) = (_behaviourBatch, batch);
                 foreach (var b in batch)
                 {
                     if ((b.State & BehaviourState.Destroyed) != 0) continue;
                     Finish(b);
                     b.Object.BehaviourList.Remove(b);
                 }
+                batch.Clear();
             }
             if (_pendingObjectDestroys.Count > 0)
             {
-                var batch = _pendingObjectDestroys.ToArray();
-                _pendingObjectDestroys.Clear();
+                var batch = _pendingObjectDestroys;
+                (_pendingObjectDestroys, _objectBatch) = (_objectBatch, batch);
                 foreach (var o in batch) DestroyNow(o);
+                batch.Clear();
             }
         }
         _frame.Compact();
@@ -209,7 +224,16 @@ public sealed partial class Scene
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyedFlag) return;
-        foreach (var c in o.ChildList.ToArray()) DestroyNow(c);
+        int n = o.ChildList.Count;
+        if (n > 0)
+        {
+            // Each child leaves the list as it goes: walk a copy, in a rented array rather than a new one.
+            var children = ArrayPool<SceneObject>.Shared.Rent(n);
+            o.ChildList.CopyTo(children);
+            for (int i = 0; i < n; i++) DestroyNow(children[i]);
+            Array.Clear(children, 0, n);
+            ArrayPool<SceneObject>.Shared.Return(children);
+        }
         foreach (var b in o.BehaviourList)
             if ((b.State & BehaviourState.Destroyed) == 0) Finish(b);
         o.IsDestroyedFlag = true;

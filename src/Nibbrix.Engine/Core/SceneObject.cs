@@ -14,6 +14,7 @@ public sealed class SceneObject
     internal bool DestroyPending;
     internal bool IsDestroyedFlag;
     internal SceneObject? PoolTemplate;    // the template whose pool takes this copy back when its effect ends
+    internal bool ReleaseWhenDue;          // the scheduled time at DestroyAt puts the copy back in its pool
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
@@ -194,6 +195,13 @@ public sealed class SceneObject
         if (delaySeconds <= 0f) { Destroy(); return; }
         Scene.ScheduleDestruction(this, Scene.Runtime.Clock.GameTimeExact + delaySeconds);
     }
+
+    /// <summary>
+    /// Takes the object away after <paramref name="delaySeconds"/> of scaled game time, as
+    /// <see cref="Destroy(float)"/> does (the earliest scheduled time wins), but a pooled copy
+    /// (<see cref="IPooledCopy"/>) goes back to its template's pool, switched off, instead of being destroyed.
+    /// </summary>
+    public void Release(float delaySeconds) => Scene.ScheduleDestruction(this, Scene.Runtime.Clock.GameTimeExact + Math.Max(0f, delaySeconds), release: true);
 
     /// <summary>
     /// Keeps this object alive across scene loads: at the end of the frame it leaves its parent and moves, with its

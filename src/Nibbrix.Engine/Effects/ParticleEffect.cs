@@ -45,7 +45,7 @@ public struct Particle
 /// once, as large as the settings allow, and never grows; playing again reuses it. Particles live in world space
 /// and simulate in scaled time, so they freeze while the game is paused.
 /// </summary>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEffect : Behaviour, IPooledCopy
 {
     internal int RegistryIndex = -1;
 
@@ -141,6 +141,14 @@ public sealed class ParticleEffect : Behaviour
 
     /// <inheritdoc />
     protected internal override void OnDisabled() => RenderWorld.For(Runtime).Remove(this);
+
+    /// <inheritdoc />
+    /// <remarks>Particles left from the last placing vanish; the start plays again from the beginning.</remarks>
+    void IPooledCopy.OnPlacedAgain()
+    {
+        Stop(clear: true);
+        _played = false;
+    }
 
     /// <inheritdoc />
     protected internal override void OnCopied()

@@ -16,7 +16,9 @@ public sealed class Grenade : Behaviour
     public float damage = 20f;
     public float Playerdamage = 20f;
 
-    private readonly List<Collider> _hits = new();
+    // One list for every grenade on the thread (all blasts run on the main thread): a fresh copy would otherwise
+    // grow a list of its own in its blast frame.
+    [ThreadStatic] private static List<Collider>? _hits;
 
     protected override void OnStart() => countdown = delay;
 
@@ -35,14 +37,18 @@ public sealed class Grenade : Behaviour
         var position = Transform.Position;
         if (explotionEffect is not null) Instantiate(explotionEffect, position, Transform.Rotation);
 
-        _hits.Clear();
-        Scene.Physics.OverlapSphere(position, radius, _hits);
-        foreach (var c in _hits)
+        // Taken while in use, so a blast set off by a damage call gets a list of its own.
+        var hits = _hits ?? new List<Collider>(64);
+        _hits = null;
+        hits.Clear();
+        Scene.Physics.OverlapSphere(position, radius, hits);
+        foreach (var c in hits)
         {
             c.Object.GetBehaviour<Target>()?.TakeDamage(damage);
             c.Object.GetBehaviour<PlayerHealth>()?.TakeDamage(Playerdamage);
         }
-        _hits.Clear();
+        hits.Clear();
+        _hits = hits;
 
         Scene.Physics.Explode(position, radius, force);
         Object.Destroy();

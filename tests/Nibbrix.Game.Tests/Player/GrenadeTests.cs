@@ -158,7 +158,16 @@ public sealed class GrenadeTests
         h.StepSeconds(1.6f - 0.5f - 2f / 60f);
         Assert.False(copy.IsDestroyed);
         h.Step(2);
-        Assert.True(copy.IsDestroyed);
+        // Gone from the scene; kept switched off for the next blast, which places this copy again.
+        Assert.False(copy.ActiveInHierarchy);
+        Assert.Null(h.Scene.Find("Explosion(Clone)"));
         Assert.False(template.IsDestroyed);
+        Assert.Same(copy, h.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+        h.Step();
+        Assert.True(copy.GetBehaviour<AudioSource>()!.IsPlaying);
+        h.StepSeconds(1.6f - 2f / 60f);
+        Assert.True(copy.ActiveInHierarchy);
+        h.Step(2);
+        Assert.False(copy.ActiveInHierarchy);
     }
 }
