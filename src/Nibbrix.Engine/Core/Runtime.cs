@@ -42,6 +42,12 @@ public interface IRenderer
 {
     /// <summary>Draws the current state; called once per frame after the GUI pass.</summary>
     void Render(Runtime runtime);
+
+    /// <summary>
+    /// Called when a scene's load ends, before its first frame: the place to upload and warm up what its first
+    /// frames would otherwise pay for, behind the loading screen. Nothing by default.
+    /// </summary>
+    void Prepare(Runtime runtime) { }
 }
 
 /// <summary>Application services a desktop offers.</summary>
