@@ -38,10 +38,14 @@ public sealed record CommandLine
     /// <summary>Reload the level when its file changes on disk.</summary>
     public bool Watch { get; init; }
 
+    /// <summary>What the desktop ad network's video loads do: "fill", "no-fill" or "offline".</summary>
+    public Nibbrix.Engine.Ads.AdFill Ads { get; init; } = Nibbrix.Engine.Ads.AdFill.Fill;
+
     /// <summary>Usage text for --help and errors.</summary>
     public const string Usage =
         "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench]"
-        + " [--check-levels [FILE|DIR]] [--autoplay] [--record FILE | --replay FILE] [--watch]";
+        + " [--check-levels [FILE|DIR]] [--autoplay] [--record FILE | --replay FILE] [--watch]"
+        + " [--ads fill|no-fill|offline]";
 
     /// <summary>Parses the arguments; a bad one gives an error line instead.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
@@ -109,6 +113,15 @@ public sealed record CommandLine
                 case "--watch":
                     result = result with { Watch = true };
                     break;
+                case "--ads":
+                    var fill = Value();
+                    if (!Nibbrix.Engine.Ads.DesktopAdNetwork.TryParseFill(fill, out var ads))
+                    {
+                        error = $"--ads needs fill, no-fill or offline, not \"{fill}\"";
+                        return false;
+                    }
+                    result = result with { Ads = ads };
+                    break;
                 default:
                     error = $"unknown option \"{a}\"";
                     return false;
@@ -166,6 +179,8 @@ public sealed record CommandLine
         else if (o.Autoplay && o.Scene is null) error = "--autoplay needs a level to play: add --scene \"Level N\"";
         else if (o.Watch && o.Scene is null) error = "--watch needs a level to watch: add --scene \"Level N\"";
         else if (o.Watch && o.Headless) error = "--watch needs the window: it cannot be used with --headless";
+        else if (o.Watch && (o.Autoplay || o.Record is not null || o.Replay is not null))
+            error = "--watch reloads the level whenever its file changes: it cannot be combined with --autoplay, --record or --replay";
         else if (o.CheckLevels is not null && (o.Autoplay || o.Record is not null || o.Replay is not null || o.Watch || o.Scene is not null))
             error = "--check-levels checks the level files and quits: it cannot be combined with a run";
         return error is null;

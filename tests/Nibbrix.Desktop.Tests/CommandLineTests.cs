@@ -78,6 +78,8 @@ public sealed class CommandLineTests
     [InlineData("--scene")]
     [InlineData("--scene", "99", "--headless")]
     [InlineData("--scene", "Nowhere", "--headless")]
+    [InlineData("--ads")]
+    [InlineData("--ads", "sometimes")]
     public void Bad_arguments_say_why_in_one_line_and_exit_with_2(params string[] args)
     {
         var errors = new StringWriter();
@@ -98,6 +100,7 @@ public sealed class CommandLineTests
     [InlineData("3", "Level 1")]
     [InlineData("Level 2", "Level 2")]
     [InlineData("Showcase", "Showcase")]
+    [InlineData("Mini Game", "Mini Game")]
     public void The_start_scene_is_found_by_name_or_by_index_in_the_ordered_list(string? requested, string expected)
     {
         Assert.True(Program.TryResolveScene(GameScenes.Build(), requested, out var name, out var error), error);

@@ -114,8 +114,9 @@ public sealed class Animator : Behaviour
     protected internal override void OnLateFrame()
     {
         float dt = Time.FrameTime * Speed;
-        if (dt <= 0f) return;
-        Advance(dt);
+        if (dt > 0f) Advance(dt);
+        // A scene that starts frozen (a hint over a paused game) still shows its first pose, not the rest pose.
+        else if (!_bound) Advance(0f);
     }
 
     /// <summary>Advances by <paramref name="dt"/> seconds: takes at most one transition, then samples and applies the clips.</summary>

@@ -32,6 +32,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Links, quitting and the clipboard; null logs the requests.</summary>
     public IPlatformServices? Platform { get; init; }
+
+    /// <summary>What the desktop ad network's loads do (deliver a video, no fill, offline).</summary>
+    public Ads.AdFill AdFill { get; init; } = Ads.AdFill.Fill;
 }
 
 /// <summary>Draws one frame of the runtime: the active camera's view, the UI and the GUI pass.</summary>
@@ -39,6 +42,12 @@ public interface IRenderer
 {
     /// <summary>Draws the current state; called once per frame after the GUI pass.</summary>
     void Render(Runtime runtime);
+
+    /// <summary>
+    /// Called when a scene's load ends, before its first frame: the place to upload and warm up what its first
+    /// frames would otherwise pay for, behind the loading screen. Nothing by default.
+    /// </summary>
+    void Prepare(Runtime runtime) { }
 }
 
 /// <summary>Application services a desktop offers.</summary>
@@ -74,6 +83,7 @@ public sealed class Runtime : IDisposable
         Audio = new Audio.AudioSystem(this, options.AudioBackend);
         Prefs = new Storage.PrefsStore(options.DataDir, Log);
         Platform = options.Platform ?? new LoggingPlatform(Log);
+        Ads = new Ads.DesktopAdNetwork(this, options.AdFill);
         Scenes.SceneUnloading += _ => Prefs.Flush();
         options.Scenes.RuntimeCreated?.Invoke(this);
     }
@@ -117,6 +127,32 @@ public sealed class Runtime : IDisposable
     /// <summary>Links and clipboard.</summary>
     public IPlatformServices Platform { get; }
 
+    /// <summary>The ad network (rewarded videos); on the desktop our own <see cref="Ads.DesktopAdNetwork"/>.</summary>
+    public Ads.IAdNetwork Ads { get; }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
+
+    /// <summary>
+    /// Hands work to the frame thread from any thread: it runs at the start of the next frame, after the pointer
+    /// events, in the order posted (how outside services such as the ad network reach the game).
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    private void RunPosted()
+    {
+        // Only what was there when the frame began: work posted by this work waits for the next frame.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
+        {
+            if (Options.RethrowExceptions) { action(); continue; }
+            try { action(); }
+            catch (Exception e) { Log.Write("posted work failed: " + e); }
+        }
+    }
+
     /// <summary>True once something asked the application to close.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -145,6 +181,7 @@ public sealed class Runtime : IDisposable
         var persistent = Scenes.Persistent;
         Clock.BeginFrame(unscaledDt);
         Ui.DispatchPointerEvents();
+        RunPosted();
 
         RunStarts(persistent);
         while (Clock.TryTakePhysicsStep())

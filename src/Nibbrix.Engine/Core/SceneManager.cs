@@ -162,6 +162,8 @@ public sealed class SceneManager
         }
         Persistent.MovePhysicsTo(Active.Physics);
         scene.NavigationIfAny?.PrepareForAgents();
+        scene.PhysicsIfAny?.Prepare();
+        _runtime.Options.Renderer?.Prepare(_runtime);
         op.Progress = 1f;
         op.IsDone = true;
         SceneLoaded?.Invoke(scene);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Nibbrix.Engine.Physics;
 
@@ -70,6 +72,42 @@ public sealed partial class PhysicsWorld : IDisposable
     internal Runtime Runtime => Scene.Runtime;
 
     /// <summary>Advances the simulation by one fixed step and raises its callbacks.</summary>
+    /// <summary>
+    /// Done when a scene's load ends, behind the loading screen, so the first frames of play do not pay for it: joins
+    /// every collider waiting to join (a level's ground is thousands of triangles), lets the broad phase find the
+    /// pairs they start in, and, once per process, runs a few steps of a scratch world so the solver's code is
+    /// compiled. Moves nothing in this world.
+    /// </summary>
+    internal void Prepare()
+    {
+        if (_disposed) return;
+        Flush();
+        _world.DynamicTree.Update(false, Clock.FixedStep);
+        WarmUpOnce();
+    }
+
+    private static bool _warmedUp;
+
+    private static void WarmUpOnce()
+    {
+        if (_warmedUp) return;
+        _warmedUp = true;
+        var world = new World { ThreadModel = World.ThreadModelType.Regular, SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new PairFilter() };
+        world.DynamicTree.Filter = PairFilter.KeepOverlap;
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(20f, 1f, 20f));
+        ground.Position = new Jitter2.LinearMath.JVector(0f, -0.5f, 0f);
+        ground.MotionType = MotionType.Static;
+        var box = world.CreateRigidBody();
+        box.AddShape(new BoxShape(1f));
+        box.Position = new Jitter2.LinearMath.JVector(0f, 0.49f, 0f);
+        var ball = world.CreateRigidBody();
+        ball.AddShape(new CapsuleShape(0.4f, 1f));
+        ball.Position = new Jitter2.LinearMath.JVector(0.8f, 1.2f, 0f);
+        for (int i = 0; i < 3; i++) world.Step(Clock.FixedStep, multiThread: false);
+        world.Clear();
+    }
+
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f)) return;

@@ -19,6 +19,9 @@ public static class GameScenes
     /// <summary>Name of the level list scene.</summary>
     public const string LevelList = "Level List";
 
+    /// <summary>Name of the mini game's scene, which follows the last level.</summary>
+    public const string MiniGame = "Mini Game";
+
     /// <summary>Scene index of level 1.</summary>
     public const int FirstLevelIndex = 3;
 
@@ -26,11 +29,12 @@ public static class GameScenes
     public static SceneList Build(Func<string, LevelFile>? loadLevel = null)
     {
         var list = new SceneList { RuntimeCreated = Startup.OnRuntimeCreated };
-        list.Add(MainMenu, WithSoundSwitch(MainMenuScene.Build));
-        list.Add(GunShop, WithSoundSwitch(GunShopScene.Build));
+        list.Add(MainMenu, WithSoundSwitch(WithVideos(MainMenuScene.Build)));
+        list.Add(GunShop, WithSoundSwitch(WithVideos(GunShopScene.Build)));
         list.Add(LevelList, WithSoundSwitch(LevelListScene.Build));
         var files = LevelFile.ShippedFiles();
         for (int i = 0; i < files.Count; i++) list.Add(LevelName(i + 1), WithSoundSwitch(LevelScene.For(files[i], loadLevel)));
+        list.Add(MiniGame, WithSoundSwitch(MiniGameScene.Build));
         AddDevelopment(list);
         return list;
     }
@@ -43,6 +47,16 @@ public static class GameScenes
     {
         build(scene);
         scene.Create("MusicStatus").Add<Options.MusicStatus>();
+    };
+
+    /// <summary>
+    /// The rewarded-video service is made with the first scene a run opens that can show a video, so it is there
+    /// before anything asks for one (the mini game places its own).
+    /// </summary>
+    public static Action<Scene> WithVideos(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        Prefabs.AdsPrefab.Service(scene);
     };
 
     /// <summary>The scene name of level <paramref name="n"/> (from 1).</summary>

@@ -171,6 +171,7 @@ public static class GunShopScene
         var panel = UiKit.Panel(canvas, "Extras", new Vector2(1120, 470), new Vector2(272, 300), new Vector2(1f, 0.5f)).Object;
         Label(panel, "Video", "Watch a Video  +3$", new Vector2(0, 122), new Vector2(240, 34), 24f, Palette.Gold, bold: true);
         shop.RewardADButton = UiKit.Button(panel, "RewardADButton", "Video not ready", new Vector2(0, 76), new Vector2(236, 52), shop.ShowRewardedVideo, ButtonStyle.Secondary, 22f);
+        shop.RewardADButton.Object.Add(new Ads.RewardButtonLabel { Label = shop.RewardADButton.Object.FindChild("Text")?.GetBehaviour<Text>() });
         UiKit.Button(panel, "Play", "Play", new Vector2(0, -4), new Vector2(236, 72), () => navigator.Open(GameScenes.LevelList), ButtonStyle.Primary, 34f);
         return UiKit.Button(panel, "Reset", "Reset Progress", new Vector2(0, -104), new Vector2(236, 48), null, ButtonStyle.Danger, 20f);
     }

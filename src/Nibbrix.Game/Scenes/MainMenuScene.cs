@@ -3,6 +3,7 @@ using Nibbrix.Engine;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Art.Sounds;
+using Nibbrix.Game.MiniGame;
 using Nibbrix.Game.State;
 using Nibbrix.Game.UI;
 
@@ -37,19 +38,24 @@ public static class MainMenuScene
             modes!.SetActive(on);
         }
 
-        var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 218), new Vector2(400, 290));
+        var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 208), new Vector2(400, 320));
         main = menu.Object;
-        UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 82), new Vector2(330, 80),
+        UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 104), new Vector2(330, 76),
             () => { navigator.Click(); ShowModes(true); }, ButtonStyle.Primary, fontSize: 38f);
-        UiKit.Button(menu.Object, "Gun Shop", "Gun Shop", new Vector2(0, -10), new Vector2(330, 64),
+        UiKit.Button(menu.Object, "Gun Shop", "Gun Shop", new Vector2(0, 26), new Vector2(330, 58),
             () => navigator.Open(GameScenes.GunShop), ButtonStyle.Good, fontSize: 28f);
-        UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -92), new Vector2(330, 64),
+        Options.Settings? settings = null;
+        UiKit.Button(menu.Object, "Settings Button", "Settings", new Vector2(0, -42), new Vector2(330, 58),
+            () => settings!.SettingsButton(), ButtonStyle.Secondary, fontSize: 28f);
+        UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -110), new Vector2(330, 58),
             scene.Runtime.Quit, ButtonStyle.Secondary, fontSize: 28f);
 
         modes = BuildModeMenu(canvas, navigator, () => { navigator.Click(); ShowModes(false); });
         // Coming back from the level list lands on the mode menu the player left it from.
         ShowModes(OpenOnModes);
         OpenOnModes = false;
+
+        settings = SettingsPanel.Build(canvas, navigator);
 
         var controls = UiKit.Label(canvas, "Controls", "W A S D move  ·  mouse looks  ·  click fires  ·  Esc pauses",
             new Vector2(24, 26), new Vector2(700, 30), 18f, UiKit.Palette.InkDim, TextAlignment.Left);
@@ -75,14 +81,22 @@ public static class MainMenuScene
 
         var challenges = UiKit.Panel(root, "Challenges", Vector2.Zero, new Vector2(400, 290)).Object;
         UiKit.Label(challenges, "Heading", "Challenges", new Vector2(0, 112), new Vector2(360, 44), 32f, UiKit.Palette.Gold, bold: true);
-        UiKit.Label(challenges, "About", "Race the clock in the mini game: pay to enter, grab the cash, dodge the chasers.",
-            new Vector2(0, 68), new Vector2(350, 50), 18f, UiKit.Palette.InkDim).Wrap = true;
-        // The lock sits on its own line above the entry, so the entry's own text stays readable.
-        var miniLock = UiKit.Place(challenges, "MiniLock", new Vector2(0, 26));
+        UiKit.Label(challenges, "About", "Drive the arena, grab the cash, dodge the chasers. Entry 2$ (you need 3$).",
+            new Vector2(0, 72), new Vector2(350, 50), 18f, UiKit.Palette.InkDim).Wrap = true;
+        var money = new ModeMoneyControl();
+        UiKit.Icon(challenges, "MoneyIcon", UiIcon.Plus, new Vector2(-120, 30), 22, UiKit.Palette.Gold);
+        money.moneyAmountText = UiKit.Label(challenges, "moneyAmountText", ": 0$", new Vector2(-50, 30), new Vector2(120, 32), 24f, UiKit.Palette.Gold, TextAlignment.Left, bold: true);
+        UiKit.Icon(challenges, "StoneIcon", UiIcon.Star, new Vector2(50, 30), 22, UiKit.Palette.Gem);
+        money.StonesAmountText = UiKit.Label(challenges, "StonesAmountText", ": 0", new Vector2(120, 30), new Vector2(120, 32), 24f, UiKit.Palette.Gem, TextAlignment.Left, bold: true);
+        var entry = UiKit.Button(challenges, "Mini Game", "Play the Mini Game", new Vector2(0, -28), new Vector2(330, 60), money.MiniGameStart, ButtonStyle.Primary, 24f);
+        entry.AddListener(() => navigator.Open(GameScenes.MiniGame));
+        money.MiniStart = entry;
+        challenges.Add(money);
+        // The lock lies over the entry and takes its clicks until level 15 is unlocked.
+        var miniLock = UiKit.Place(challenges, "MiniLock", new Vector2(0, -28));
+        miniLock.Add<Image>(i => { i.Size = new Vector2(336, 64); i.Color = new Rgba(8, 10, 22, 225); i.CornerRadius = 18f; i.Shape = ImageShape.RoundedRectangle; });
         UiKit.Icon(miniLock, "Lock", UiIcon.Lock, new Vector2(-112, 0), 24, UiKit.Palette.Gold);
         UiKit.Label(miniLock, "Text", "Unlocks at level 15", new Vector2(14, 0), new Vector2(240, 32), 22f, UiKit.Palette.Gold, bold: true);
-        var entry = UiKit.Button(challenges, "Mini Game", "Mini Game: Coming Soon", new Vector2(0, -30), new Vector2(330, 60), null, ButtonStyle.Primary, 24f);
-        entry.Interactable = false;
         UiKit.Button(challenges, "Back", "Back", new Vector2(0, -104), new Vector2(330, 50), forMode.BackToMode, ButtonStyle.Secondary, 24f);
 
         var modPanel = UiKit.Panel(root, "Modes", Vector2.Zero, new Vector2(400, 290)).Object;

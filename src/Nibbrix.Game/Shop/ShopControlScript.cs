@@ -2,6 +2,7 @@ using System.Globalization;
 using Nibbrix.Engine;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.UI;
+using Nibbrix.Game.Ads;
 using Nibbrix.Game.State;
 
 namespace Nibbrix.Game.Shop;
@@ -82,7 +83,7 @@ public sealed class ShopControlScript : Behaviour
     protected override void OnStart()
     {
         ButtonHit = ClickSound.Find(Scene);
-        // No rewarded-video service runs on this build yet, so there is no video to ask for.
+        AdmobAds.instance?.RequestVideo();
         var prefs = Runtime.Prefs;
         moneyAmount = prefs.GetInt("MoneyAmount", 0);
         stonesAmount = prefs.GetInt("StonesAmount", 0);
@@ -130,8 +131,7 @@ public sealed class ShopControlScript : Behaviour
         BuyBomb?.Object.SetActive(!full);
         BombFullTXT?.SetActive(full);
 
-        // Until a rewarded-video service loads videos there is never one ready.
-        if (RewardADButton is not null) RewardADButton.Interactable = false;
+        if (RewardADButton is not null) RewardADButton.Interactable = AdmobAds.instance is { RewardADloaded: true };
     }
 
     private void GunState(int price, int sold, bool unlocked, Button? buy, Button? equip, Text? priceLabel, Button? unlockedLook)
@@ -201,10 +201,8 @@ public sealed class ShopControlScript : Behaviour
         MoneyRegister?.Play();
     }
 
-    /// <summary>Asks the rewarded-video service for a video; none runs on this build, so the button stays off.</summary>
-    public void ShowRewardedVideo()
-    {
-    }
+    /// <summary>Asks the rewarded-video service to show its video; the reward comes back through <see cref="rewaredPlayer"/>.</summary>
+    public void ShowRewardedVideo() => AdmobAds.instance?.showVideoAd();
 
     public void rewaredPlayer()
     {

@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IHost
             Scenes = scenes,
             DataDir = run.DataDir,
             Seed = run.Seed,
+            AdFill = options.Ads,
             Headless = true,
         });
         var runtime = host.Runtime;

@@ -43,6 +43,7 @@ public sealed class WindowHost : IHost
             Scenes = scenes,
             DataDir = run.DataDir,
             Seed = run.Seed,
+            AdFill = options.Ads,
             Renderer = renderer,
             AudioBackend = audio,
             Platform = new DesktopPlatform(),

@@ -106,6 +106,36 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private double _noticeUntil = double.NegativeInfinity;
 
     /// <inheritdoc />
+    /// <remarks>
+    /// Loads the fonts, uploads every mesh (with its lighter versions) and texture the scene shows and draws its view once offscreen,
+    /// so the software rasterizer compiles its shader variants now rather than in the first frames of play.
+    /// </remarks>
+    public void Prepare(Runtime runtime)
+    {
+        _ui.Prepare(runtime);
+        var world = RenderWorld.For(runtime);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            for (var m = renderers[i].Mesh; m is not null; m = m.Distant)
+                if (m.VertexCount > 0) _gpu.Get(m);
+            if (renderers[i].Material?.Texture is { } tex) _gpu.Get(tex);
+        }
+        var camera = world.ActiveCamera;
+        if (camera is null) return;
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        var light = world.MainLight;
+        bool shadows = ShadowsEnabled && light is { Shadows: true } && _depthInstanceLocation >= 0;
+        if (shadows) RenderShadowMap(world, camera, light!);
+        EnsureSceneTarget(width, height);
+        if (_scene.Id == 0) return;
+        Raylib.BeginTextureMode(_scene);
+        Raylib.ClearBackground(Color.Black);
+        DrawWorld(runtime, world, camera, world.Atmosphere ?? SceneAtmosphere.Defaults, light, width / (float)height, shadows);
+        Raylib.EndTextureMode();
+    }
+
+    /// <inheritdoc />
     public void Render(Runtime runtime)
     {
         _gpu.BeginFrame();

@@ -21,6 +21,9 @@ public sealed unsafe class UiRenderer : IDisposable
     private UiRect _scissorRect;
     private readonly Vector2[] _fan = new Vector2[12];
 
+    /// <summary>Loads the fonts now (their atlases take a while to make), when a scene loads rather than in a frame.</summary>
+    public void Prepare(Runtime runtime) => _fonts ??= Fonts.Load(runtime.Log.Write);
+
     /// <summary>Draws every active canvas and this frame's GUI labels.</summary>
     public void Draw(Runtime runtime)
     {

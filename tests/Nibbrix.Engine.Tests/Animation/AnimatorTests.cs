@@ -56,4 +56,17 @@ public sealed class AnimatorTests
         car.SetBool("die", false);
         Assert.False(car.GetBool("die"));
     }
+
+    [Fact]
+    public void A_scene_that_starts_with_the_clock_stopped_shows_the_first_pose()
+    {
+        using var h = new Harness();
+        var lifted = new AnimationClip("Lifted", 1f, loop: true, static (_, p) => p.Move(BodyPart.Self, new System.Numerics.Vector3(0f, 2f, 0f)));
+        var controller = new AnimatorController("Lift").State("Lifted", lifted);
+        SceneObject? sign = null;
+        h.Build(scene => sign = scene.Create("Sign").Add<Animator>(a => a.Controller = controller).Object);
+        h.Runtime.Clock.TimeScale = 0f;
+        h.Step(3);
+        Assert.Equal(2f, sign!.Transform.LocalPosition.Y, 3);
+    }
 }

@@ -77,3 +77,26 @@ public sealed class PairFilterTests
         Assert.Equal(0.5f, body.Transform.Position.Y, 0.05f);
     }
 }
+
+/// <summary>What a scene's load does for physics before its first frame.</summary>
+public sealed class PhysicsLoadTests
+{
+    [Fact]
+    public void Every_collider_of_a_loaded_scene_is_in_the_world_before_its_first_frame()
+    {
+        using var h = new Harness();
+        var scene = h.Build(s =>
+        {
+            Floor(s);
+            var ground = s.Create("Ground");
+            ground.Add(new MeshCollider
+            {
+                Positions = [new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, -5f), new Vector3(0f, 0f, 5f)],
+                Indices = [0, 2, 1],
+            });
+            Box(s, "Crate", new Vector3(0f, 0.5f, 0f), new Vector3(1f), BodyKind.Dynamic);
+        });
+        // Joining a level's thousands of ground triangles took the first frame of play 120 ms; the load does it now.
+        Assert.Equal(3, scene.Physics.ColliderCount);
+    }
+}

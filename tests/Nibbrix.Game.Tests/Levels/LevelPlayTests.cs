@@ -159,8 +159,9 @@ public sealed class LevelPlayTests : IDisposable
     public void Only_a_level_with_a_level_after_it_offers_the_next_one_and_the_mini_game_after_the_last_is_no_level()
     {
         var list = GameScenes.Build();
-        int last = list.Count - 1;
-        list.Add("Mini Game", _ => { }); // it stands right after the last level
+        // The mini game stands right after the last level.
+        Assert.Equal(GameScenes.MiniGame, list.Ordered[list.Count - 1].Name);
+        int last = list.Count - 2;
         foreach (var (index, offered) in new[] { (GameScenes.FirstLevelIndex, true), (last, false) })
         {
             using var h = GameFixture.NewHarness(list, _dir);

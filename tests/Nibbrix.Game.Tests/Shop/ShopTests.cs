@@ -58,7 +58,8 @@ public sealed class ShopTests : IDisposable
         Assert.True(shop.CrownLocked!.Object.ActiveSelf);
         Assert.False(shop.CrownUnLocked!.Object.ActiveSelf);
         Assert.False(shop.RewardADButton!.Interactable);
-        Assert.Equal("Video not ready", shop.RewardADButton.Object.FindChild("Text")!.GetBehaviour<Text>()!.Value);
+        // The first visit has just asked for a video: the button says it is on its way.
+        Assert.Equal("Loading video…", shop.RewardADButton.Object.FindChild("Text")!.GetBehaviour<Text>()!.Value);
         Assert.Equal(0, h.Runtime.Prefs.GetInt("MoneyAmount", -1)); // written back every frame
     }
 

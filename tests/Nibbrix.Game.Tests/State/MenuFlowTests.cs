@@ -42,8 +42,10 @@ public sealed class MenuFlowTests : IDisposable
         Assert.True(challenges.ActiveInHierarchy);
         Assert.Equal(locked, h.Find("MiniLock").ActiveSelf);
         var entry = challenges.FindChild("Mini Game")!;
+        h.Step();
+        // With no money the entry stays shut whether locked or not (it needs 3 for its fee of 2).
         Assert.False(entry.GetBehaviour<Button>()!.Interactable);
-        Assert.Contains("Coming Soon", entry.FindChild("Text")!.GetBehaviour<Text>()!.Value, StringComparison.Ordinal);
+        Assert.Equal("Play the Mini Game", entry.FindChild("Text")!.GetBehaviour<Text>()!.Value);
 
         // Esc goes back one screen at a time: challenges, mode menu, then the main menu stays.
         GameFixture.Escape(h);

@@ -4,6 +4,7 @@ using Nibbrix.Engine.Animation;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Enemies;
+using Nibbrix.Game.Prefabs;
 using Nibbrix.Game.World;
 using Nibbrix.Game.Art.Animation;
 
@@ -267,5 +268,29 @@ public sealed class HazardTests
         var moved = obstacle.Transform.Position - from;
         Assert.InRange(moved.X, 4f * 1.5f - 4f * 2 * dt, 4f * 1.5f + 4f * dt);
         Assert.Equal(0f, moved.Z, 2);
+    }
+
+    [Fact]
+    public void A_belt_sends_an_obstacle_out_every_interval_and_reuses_those_that_reached_its_end()
+    {
+        using var a = WorldArena.Make(new Vector3(-50f, 0.9f, 0f), (s, player, over, up) =>
+        {
+            var kit = new WorldKit(s, over, up, null, player);
+            HazardPrefabs.ObstacleLane(kit, new Vector3(0, 0, 20), -90f, 10f, 4f, 1f, Vector3.One, 0f); // 2.5 s along the lane
+        });
+        var seen = new HashSet<SceneObject>();
+        var onLane = new List<float>();
+        for (int i = 0; i < 600; i++)
+        {
+            a.H.Step(1);
+            foreach (var o in a.Scene.Objects)
+                if (o.Name == "Obstacle(Clone)") seen.Add(o);
+        }
+        foreach (var o in seen)
+            if (o.Transform.Position.Y > -1f) onLane.Add(o.Transform.Position.X);
+        // Three copies cover a lane that takes two and a half intervals; those on it lie between its ends.
+        Assert.Equal(3, seen.Count);
+        Assert.NotEmpty(onLane);
+        Assert.All(onLane, x => Assert.InRange(x, -0.1f, 10.5f));
     }
 }
