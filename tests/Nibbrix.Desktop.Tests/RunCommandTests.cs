@@ -45,6 +45,21 @@ public sealed class RunCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task A_replay_of_a_recording_damaged_halfway_stops_there_and_says_where()
+    {
+        var recording = Path.Combine(_dir, "damaged.nibrec");
+        var played = await Program("--headless", "--scene", "Level 1", "--frames", "60", "--record", recording);
+        Assert.True(played.Code == 0, played.Text);
+        var text = File.ReadAllLines(recording);
+        text[31] = "{\"dt\":0.016666668,\"axes\":{\"Vertical\":";
+        File.WriteAllLines(recording, text);
+        var replayed = await Program("--headless", "--replay", recording);
+        Assert.Equal(1, replayed.Code);
+        Assert.Contains("the replay stopped after 30 of 60 frames: recording damaged.nibrec line 32:", replayed.Text, StringComparison.Ordinal);
+        Assert.StartsWith("state-hash: ", replayed.Lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_level_check_passes_the_shipped_levels_and_fails_a_broken_copy_with_its_fault()
     {
         var shipped = await Program("--check-levels");
@@ -71,6 +86,7 @@ public sealed class RunCommandTests : IDisposable
         { ["--replay", "/nonexistent/run.nibrec"], "cannot be read" },
         { ["--watch", "--scene", "Level 1", "--headless"], "--watch needs the window" },
         { ["--check-levels", "--scene", "Level 1"], "--check-levels checks the level files and quits" },
+        { ["--watch", "--scene", "Level 1", "--autoplay"], "--watch reloads the level whenever its file changes" },
     };
 
     [Theory]

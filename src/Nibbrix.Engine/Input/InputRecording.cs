@@ -218,7 +218,7 @@ public sealed class InputRecording
         return new InputRecording(file, header, lines, frames, endHash);
     }
 
-    /// <summary>Reads frame <paramref name="index"/> (from 0) into <paramref name="into"/>.</summary>
+    /// <summary>Reads frame <paramref name="index"/> (from 0) into <paramref name="into"/>; a damaged line throws an <see cref="InputRecordingException"/>.</summary>
     public void Read(int index, InputFrame into)
     {
         ArgumentNullException.ThrowIfNull(into);
@@ -268,8 +268,9 @@ public sealed class InputRecording
         {
             throw new InputRecordingException($"recording {_file} line {lineNumber}: {e.Message}");
         }
-        if (!(into.FrameTime > 0f) || !float.IsFinite(into.FrameTime))
-            throw new InputRecordingException($"recording {_file} line {lineNumber}: the frame time \"dt\" must be a positive number");
+        // A window's first frame has no time behind it yet: 0 is a frame time, a negative one or none is not.
+        if (!(into.FrameTime >= 0f) || !float.IsFinite(into.FrameTime))
+            throw new InputRecordingException($"recording {_file} line {lineNumber}: the frame time \"dt\" must be a number of 0 or more");
     }
 
     private static Vector2 Pair(JsonElement v) => new(v[0].GetSingle(), v[1].GetSingle());

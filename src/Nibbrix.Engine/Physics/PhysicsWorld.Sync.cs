@@ -96,7 +96,30 @@ public sealed partial class PhysicsWorld
                     jb.Orientation = target.ToJitter();
                 }
             }
+
+            if (kind == BodyKind.Dynamic && rb.SweepRadius > 0f && jb.IsActive) SweepAhead(h, rb, dt);
         }
+    }
+
+    /// <summary>
+    /// Jitter has no continuous collision: a small body that moves further than its size in one step can pass
+    /// through a thin surface. A swept body is cast ahead along its velocity first; when it would reach something
+    /// within the step, it is put against it and its velocity into the surface is turned back (by its bounciness),
+    /// so the step's own contact takes over from there.
+    /// </summary>
+    private void SweepAhead(BodyHolder h, RigidBody rb, float dt)
+    {
+        var v = h.Velocity;
+        float speed = v.Length();
+        float travel = speed * dt;
+        if (travel <= rb.SweepRadius || !float.IsFinite(travel)) return;
+        var dir = v / speed;
+        var from = h.Position;
+        if (!SphereCast(from, rb.SweepRadius, dir, travel, out var hit, false, rb)) return;
+        float into = Vector3.Dot(v, hit.Normal);
+        if (into >= 0f) return;
+        h.Body.Position = (from + dir * MathF.Max(0f, hit.Distance - 0.01f)).ToJitter();
+        h.Velocity = v - hit.Normal * (into * (1f + rb.Bounciness));
     }
 
     /// <summary>Turns an upright body about the vertical so that it faces its target heading after the step.</summary>

@@ -46,6 +46,7 @@ public sealed class RigidBody : Behaviour
     private float _angularDamping = 0.05f;
     private float _friction = 0.5f;
     private float _bounciness;
+    private float _sweepRadius;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -115,6 +116,16 @@ public sealed class RigidBody : Behaviour
     {
         get => _bounciness;
         set { _bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; Holder?.ApplySettings(); }
+    }
+
+    /// <summary>
+    /// Above zero, a dynamic body is swept ahead as a sphere of this radius before each step, so that a small, fast
+    /// body (a thrown grenade) does not pass through a thin surface in one step. 0 (the default) leaves it to contacts.
+    /// </summary>
+    public float SweepRadius
+    {
+        get => _sweepRadius;
+        set => _sweepRadius = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
     /// <summary>Linear velocity in m/s. Setting it wakes the body; a static body ignores it.</summary>

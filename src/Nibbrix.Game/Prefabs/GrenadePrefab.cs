@@ -38,7 +38,8 @@ public static class GrenadePrefab
         Models.Grenade(scene, template);
         // A rounded box rather than a ball: it tumbles to a stop a few metres on instead of rolling away.
         template.Add(new BoxCollider { Size = new Vector3(0.2f, 0.24f, 0.2f) });
-        template.Add(new RigidBody { Mass = 0.4f, Bounciness = 0.1f, Friction = 1f, AngularDamping = 8f, LinearDamping = 0.2f });
+        // Swept: a throw at the feet would otherwise pass through the ground in one step.
+        template.Add(new RigidBody { Mass = 0.4f, Bounciness = 0.1f, Friction = 1f, AngularDamping = 8f, LinearDamping = 0.2f, SweepRadius = 0.1f });
         // A blast kills a guard of the usual 50 health outright: a bought grenade should pay for itself.
         template.Add(new Grenade { explotionEffect = explosion, damage = GuardKill });
         return template;

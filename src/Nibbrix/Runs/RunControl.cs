@@ -114,8 +114,15 @@ public sealed class RunControl : IDisposable
         Watcher?.Poll(runtime);
         if (_replay is not null)
         {
-            if (_replayed >= _replay.FrameCount) return false;
-            _replay.Read(_replayed++, _frame);
+            if (_replayed >= _replay.FrameCount || _replayError is not null) return false;
+            try { _replay.Read(_replayed, _frame); }
+            catch (InputRecordingException e)
+            {
+                // A line damaged after the header: the replay stops there, and says where.
+                _replayError = e.Message;
+                return false;
+            }
+            _replayed++;
             runtime.Input.Apply(_frame);
             dt = _frame.FrameTime;
         }
@@ -159,6 +166,7 @@ public sealed class RunControl : IDisposable
     public bool IsOver => _endHash is not null;
 
     private string? _endHash;
+    private string? _replayError;
 
     private static string HashOf(Runtime runtime) => Nibbrix.Game.State.GameStateHash.Compute(runtime).ToString();
 
@@ -175,6 +183,11 @@ public sealed class RunControl : IDisposable
         if (_recorder is null && _replay is null) return code;
         var hash = _endHash ?? HashOf(runtime);
         _recorder?.Finish(hash);
+        if (_replayError is not null)
+        {
+            Console.Error.WriteLine($"nibbrix: the replay stopped after {_replayed} of {_replay!.FrameCount} frames: {_replayError}");
+            code = 1;
+        }
         output.WriteLine($"state-hash: {hash}");
         if (_replay?.EndStateHash is { } recorded && _replayed == _replay.FrameCount && recorded != hash)
         {

@@ -120,7 +120,7 @@ public sealed class InputRecordingTests : IDisposable
         { "not json", "line 1: not a recording header" },
         { "{\"format\":\"nibbrix-recording\",\"version\":9,\"seed\":1,\"scene\":\"Level 1\"}", "line 1: version 9" },
         { "{\"format\":\"nibbrix-recording\",\"version\":1,\"seed\":1,\"scene\":\"Level 1\"}\n{\"dt\":0.016}\n{\"dt\":0.016,\"keys\":{\"Hyper\":1}}", "line 3: \"Hyper\" is not a key" },
-        { "{\"format\":\"nibbrix-recording\",\"version\":1,\"seed\":1,\"scene\":\"Level 1\"}\n{\"dt\":0}", "line 2: the frame time \"dt\" must be a positive number" },
+        { "{\"format\":\"nibbrix-recording\",\"version\":1,\"seed\":1,\"scene\":\"Level 1\"}\n{\"dt\":0}\n{\"dt\":-0.016}", "line 3: the frame time \"dt\" must be a number of 0 or more" },
         { "{\"format\":\"nibbrix-recording\",\"version\":1,\"seed\":1,\"scene\":\"Level 1\"}\n{\"dt\":0.016,\"jump\":true}", "line 2: \"jump\" is not a field of a frame" },
     };
 

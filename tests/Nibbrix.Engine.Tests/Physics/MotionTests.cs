@@ -103,6 +103,33 @@ public sealed class MotionTests
         Assert.Equal(0f, scene.Find("Mover")!.GetBehaviour<RigidBody>()!.Velocity.Length());
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.05f, true)]
+    public void A_small_fast_body_passes_through_a_mesh_floor_unless_it_is_swept(float sweepRadius, bool stopped)
+    {
+        using var h = new Harness();
+        RigidBody ball = null!;
+        h.Build(s =>
+        {
+            // Ground as levels have it: a triangle mesh, a surface with no thickness.
+            s.Create("Floor").Add(new MeshCollider
+            {
+                Positions = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(5f, 0f, 5f), new(-5f, 0f, 5f)],
+                Indices = [0, 2, 1, 0, 3, 2],
+            });
+            ball = Ball(s, "Ball", new Vector3(0f, 1f, 0f), 0.05f, BodyKind.Dynamic).GetBehaviour<RigidBody>()!;
+            ball.SweepRadius = sweepRadius;
+            ball.Bounciness = 0.2f;
+        });
+        h.Step();
+        ball.Velocity = new Vector3(3f, -30f, 0f); // 0.5 m a step, ten times its size
+        h.Step(30);
+
+        Assert.Equal(stopped, ball.Transform.Position.Y > -0.01f);
+        if (stopped) Assert.True(ball.Transform.Position.X > 0.2f, "it keeps its speed along the floor");
+    }
+
     [Fact]
     public void A_kinematic_move_is_carried_out_by_the_next_physics_step_and_pushes_what_is_in_the_way()
     {

@@ -74,6 +74,28 @@ public sealed class LevelLootTests : IDisposable
     }
 
     [Fact]
+    public void A_grenade_thrown_at_the_feet_bursts_on_the_ground_and_hurts_the_thrower()
+    {
+        using var h = Open(_dir, seed: p => p.SetInt("BombAmount", 1));
+        Blind(h);
+        var body = h.Find("RigidBodyFPSController");
+        var look = body.GetBehaviour<FirstPersonBody>()!;
+        h.Input.LookDelta = new Vector2(0f, -90f / look.VerticalSensitivity); // as far down as the view goes
+        h.Step(1);
+        h.Input.LookDelta = Vector2.Zero;
+        Press(h, "Grenade");
+        var grenade = h.Scene.Find("Grenade(Clone)")!;
+        float lowest = float.MaxValue;
+        Assert.True(h.StepUntil(() =>
+        {
+            if (!grenade.IsDestroyed) lowest = MathF.Min(lowest, grenade.Transform.Position.Y);
+            return h.Scene.Find("Explosion(Clone)") is not null;
+        }, 60 * 4));
+        Assert.True(lowest > -0.05f, $"the grenade fell to {lowest}");
+        Assert.Equal(80f, body.GetBehaviour<PlayerHealth>()!.health);
+    }
+
+    [Fact]
     public void Q_opens_the_power_up_panel_over_a_frozen_game_and_a_strike_fells_the_guard_beside_the_player()
     {
         using var h = Open(_dir, seed: p => p.SetInt("MoneyAmount", 14));
