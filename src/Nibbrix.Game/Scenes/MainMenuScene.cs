@@ -38,19 +38,24 @@ public static class MainMenuScene
             modes!.SetActive(on);
         }
 
-        var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 218), new Vector2(400, 290));
+        var menu = UiKit.Panel(canvas, "Menu", new Vector2(400, 208), new Vector2(400, 320));
         main = menu.Object;
-        UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 82), new Vector2(330, 80),
+        UiKit.Button(menu.Object, "Play", "Play", new Vector2(0, 104), new Vector2(330, 76),
             () => { navigator.Click(); ShowModes(true); }, ButtonStyle.Primary, fontSize: 38f);
-        UiKit.Button(menu.Object, "Gun Shop", "Gun Shop", new Vector2(0, -10), new Vector2(330, 64),
+        UiKit.Button(menu.Object, "Gun Shop", "Gun Shop", new Vector2(0, 26), new Vector2(330, 58),
             () => navigator.Open(GameScenes.GunShop), ButtonStyle.Good, fontSize: 28f);
-        UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -92), new Vector2(330, 64),
+        Options.Settings? settings = null;
+        UiKit.Button(menu.Object, "Settings Button", "Settings", new Vector2(0, -42), new Vector2(330, 58),
+            () => settings!.SettingsButton(), ButtonStyle.Secondary, fontSize: 28f);
+        UiKit.Button(menu.Object, "Quit", "Quit", new Vector2(0, -110), new Vector2(330, 58),
             scene.Runtime.Quit, ButtonStyle.Secondary, fontSize: 28f);
 
         modes = BuildModeMenu(canvas, navigator, () => { navigator.Click(); ShowModes(false); });
         // Coming back from the level list lands on the mode menu the player left it from.
         ShowModes(OpenOnModes);
         OpenOnModes = false;
+
+        settings = SettingsPanel.Build(canvas, navigator);
 
         var controls = UiKit.Label(canvas, "Controls", "W A S D move  ·  mouse looks  ·  click fires  ·  Esc pauses",
             new Vector2(24, 26), new Vector2(700, 30), 18f, UiKit.Palette.InkDim, TextAlignment.Left);

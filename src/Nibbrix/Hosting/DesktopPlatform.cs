@@ -8,9 +8,7 @@ namespace Nibbrix.Desktop.Hosting;
 public sealed class DesktopPlatform : IPlatformServices
 {
     /// <summary>Only these link kinds are ever opened.</summary>
-    public static bool IsAllowedLink(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
+    public static bool IsAllowedLink(string url) => LinkPolicy.IsAllowed(url);
 
     /// <inheritdoc />
     public void OpenUrl(string url)

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Nibbrix.Engine;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.Options;
+using Nibbrix.Game.State;
+using Nibbrix.Game.UI;
+
+namespace Nibbrix.Game.Scenes;
+
+/// <summary>
+/// The main menu's settings: the sound and steering switches, the rate, social and mail links, the share and its
+/// panel. Esc closes the share panel first, then the settings.
+/// </summary>
+internal static class SettingsPanel
+{
+    /// <summary>Builds the (hidden) panel and returns its controller.</summary>
+    public static Settings Build(SceneObject canvas, ScreenNavigator navigator)
+    {
+        var host = UiKit.Place(canvas, "Settings", Vector2.Zero);
+        var settings = host.Add<Settings>();
+
+        var ui = UiKit.Place(canvas, "SettingUI", Vector2.Zero);
+        UiKit.ScreenDim(ui, 190);
+        var box = UiKit.Panel(ui, "Box", new Vector2(640, 360), new Vector2(780, 560)).Object;
+        UiKit.Label(box, "Heading", "Settings", new Vector2(0, 236), new Vector2(600, 60), 44f, UiKit.Palette.Gold, bold: true);
+
+        var music = box.Add<MusicSetting>();
+        Row(box, "Sound", 150);
+        music.ON = UiKit.Button(box, "Sound On", "On", new Vector2(60, 150), new Vector2(150, 54), music.OnBtn, ButtonStyle.Good, 24f);
+        music.OFF = UiKit.Button(box, "Sound Off", "Off", new Vector2(230, 150), new Vector2(150, 54), music.OffBtn, ButtonStyle.Secondary, 24f);
+
+        var car = box.Add<CarControlSetting>();
+        Row(box, "Steering", 70);
+        car.ON = UiKit.Button(box, "Steering Wheel", "Wheel", new Vector2(60, 70), new Vector2(150, 54), car.SteeringON, ButtonStyle.Good, 24f);
+        car.OFF = UiKit.Button(box, "Steering Arrows", "Arrows", new Vector2(230, 70), new Vector2(150, 54), car.SteeringOFF, ButtonStyle.Secondary, 24f);
+        // What the mini game will show: a wheel, or a pair of arrows.
+        car.steering = UiKit.Place(box, "Wheel Preview", new Vector2(345, 70));
+        car.steering.Add<Image>(i =>
+        {
+            i.Size = new Vector2(46);
+            i.Shape = ImageShape.Ring;
+            i.RingThickness = 7;
+            i.Color = UiKit.Palette.Gold;
+            i.RaycastTarget = false;
+        });
+        car.horizontalArrow = UiKit.Place(box, "Arrows Preview", new Vector2(345, 70));
+        UiKit.Icon(car.horizontalArrow, "Left", UiIcon.ArrowLeft, new Vector2(-16, 0), 26, UiKit.Palette.Gold);
+        UiKit.Icon(car.horizontalArrow, "Right", UiIcon.ArrowRight, new Vector2(16, 0), 26, UiKit.Palette.Gold);
+
+        UiKit.Label(box, "Links", "Tell us what you think", new Vector2(0, -8), new Vector2(600, 36), 22f, UiKit.Palette.InkDim);
+        UiKit.Button(box, "Rate Us", "Rate Us", new Vector2(-250, -66), new Vector2(220, 60), settings.RateUsButton, ButtonStyle.Primary, 24f);
+        UiKit.Button(box, "Follow Us", "Follow Us", new Vector2(0, -66), new Vector2(220, 60), settings.instagramAcc, ButtonStyle.Secondary, 24f);
+        UiKit.Button(box, "Mail Us", "Mail Us", new Vector2(250, -66), new Vector2(220, 60), settings.MailUs, ButtonStyle.Secondary, 24f);
+        var shareButton = UiKit.Button(box, "Share", "Share", new Vector2(0, -146), new Vector2(300, 60), null, ButtonStyle.Good, 26f);
+        UiKit.Button(box, "Back", "Back", new Vector2(0, -228), new Vector2(220, 54), settings.BackButton, ButtonStyle.Secondary, 24f);
+
+        var share = BuildSharePanel(canvas, shareButton);
+        ui.SetActive(false);
+
+        settings.SettingUI = ui;
+        settings.ButtonHit = ClickSound.Find(canvas.Scene);
+        navigator.AddLayer(ui, settings.BackButton);
+        navigator.AddLayer(share.SharePanel!, share.CloseShare);
+        return settings;
+    }
+
+    private static void Row(SceneObject box, string name, float y) =>
+        UiKit.Label(box, name + " Label", name, new Vector2(-170, y), new Vector2(240, 54), 28f, UiKit.Palette.Ink, TextAlignment.Left, bold: true);
+
+    /// <summary>The share panel: the title, the subject and the message, with copy, mail and close.</summary>
+    private static ShareButton BuildSharePanel(SceneObject canvas, Button shareButton)
+    {
+        var panel = UiKit.Place(canvas, "Share Panel", Vector2.Zero);
+        UiKit.ScreenDim(panel, 200);
+        var box = UiKit.Panel(panel, "Box", new Vector2(640, 360), new Vector2(700, 460)).Object;
+        var share = shareButton.Object.Add<ShareButton>();
+        share.shareButton = shareButton;
+        share.SharePanel = panel;
+        share.TitleText = UiKit.Label(box, "Share Title", "", new Vector2(0, 184), new Vector2(620, 56), 38f, UiKit.Palette.Gold, bold: true);
+        share.SubjectText = UiKit.Label(box, "Share Subject", "", new Vector2(0, 128), new Vector2(620, 40), 26f, UiKit.Palette.Ink, bold: true);
+        var message = UiKit.Label(box, "Share Message", "", new Vector2(0, 30), new Vector2(600, 140), 22f, UiKit.Palette.InkDim);
+        message.Wrap = true;
+        share.MessageText = message;
+        UiKit.Button(box, "Copy", "Copy", new Vector2(-170, -100), new Vector2(260, 60), share.CopyMessage, ButtonStyle.Primary, 26f);
+        UiKit.Button(box, "Send by mail", "Send by mail", new Vector2(170, -100), new Vector2(260, 60), share.SendByMail, ButtonStyle.Good, 26f);
+        share.StatusText = UiKit.Label(box, "Status", "", new Vector2(0, -146), new Vector2(600, 30), 20f, UiKit.Palette.Gem);
+        UiKit.Button(box, "Close", "Close", new Vector2(0, -190), new Vector2(220, 54), share.CloseShare, ButtonStyle.Secondary, 24f);
+        panel.SetActive(false);
+        return share;
+    }
+}
