@@ -179,6 +179,8 @@ public sealed record CommandLine
         else if (o.Autoplay && o.Scene is null) error = "--autoplay needs a level to play: add --scene \"Level N\"";
         else if (o.Watch && o.Scene is null) error = "--watch needs a level to watch: add --scene \"Level N\"";
         else if (o.Watch && o.Headless) error = "--watch needs the window: it cannot be used with --headless";
+        else if (o.Watch && (o.Autoplay || o.Record is not null || o.Replay is not null))
+            error = "--watch reloads the level whenever its file changes: it cannot be combined with --autoplay, --record or --replay";
         else if (o.CheckLevels is not null && (o.Autoplay || o.Record is not null || o.Replay is not null || o.Watch || o.Scene is not null))
             error = "--check-levels checks the level files and quits: it cannot be combined with a run";
         return error is null;

@@ -86,6 +86,7 @@ public sealed class RunCommandTests : IDisposable
         { ["--replay", "/nonexistent/run.nibrec"], "cannot be read" },
         { ["--watch", "--scene", "Level 1", "--headless"], "--watch needs the window" },
         { ["--check-levels", "--scene", "Level 1"], "--check-levels checks the level files and quits" },
+        { ["--watch", "--scene", "Level 1", "--autoplay"], "--watch reloads the level whenever its file changes" },
     };
 
     [Theory]

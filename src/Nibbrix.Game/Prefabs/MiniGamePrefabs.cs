@@ -21,10 +21,42 @@ namespace Nibbrix.Game.Prefabs;
 /// </summary>
 public static class MiniGamePrefabs
 {
+    /// <summary>Edge length of the dance floor, its tiles along an edge, and one tile's edge.</summary>
+    public const float DanceFloorSize = 10f;
+    public const int DanceFloorCells = 6;
+    public const float DanceFloorCell = DanceFloorSize / DanceFloorCells;
+
     /// <summary>Radius of the ball the car rolls on; the model sits on it.</summary>
     public const float CarBallRadius = 1f;
 
     private static readonly Lazy<AnimatorController> Humanoid = new(AnimatorPresets.Humanoid);
+
+    /// <summary>The dance floor's meshes and materials, made once per run and shared by every load of the scene.</summary>
+    private sealed class DanceFloorLooks
+    {
+        public readonly Material Dark = new(new Rgba(24, 20, 40)) { Name = "dance tile" };
+        public readonly Material[] Lit =
+        [
+            new(new Rgba(255, 60, 160)) { Name = "dance pink", Emissive = new Rgba(255, 60, 160) },
+            new(new Rgba(60, 220, 255)) { Name = "dance cyan", Emissive = new Rgba(60, 220, 255) },
+            new(new Rgba(255, 220, 60)) { Name = "dance gold", Emissive = new Rgba(255, 220, 60) },
+            new(new Rgba(140, 90, 255)) { Name = "dance violet", Emissive = new Rgba(140, 90, 255) },
+        ];
+        public readonly Material[] Beams;
+        public readonly Material Steel = new(new Rgba(60, 60, 70)) { Name = "mast" };
+        public readonly Material Mirror = new(new Rgba(230, 235, 255)) { Name = "mirror", Emissive = new Rgba(120, 120, 150) };
+        public readonly Mesh Mast = Meshes.Box(new Vector3(0.25f, 6f, 0.25f));
+        public readonly Mesh Ball = Meshes.Gem(0.55f, 0.4f, 0.55f, 10);
+        public readonly Mesh Beam = Meshes.Cone(0.7f, 5.2f, 12);
+
+        public DanceFloorLooks() =>
+            Beams = Array.ConvertAll(Lit, m => new Material(m.Color.WithAlpha(70)) { Name = m.Name + " beam", Transparent = true, Unlit = true });
+
+        public readonly Mesh Tile = Meshes.Box(new Vector3(DanceFloorCell * 0.94f, 0.06f, DanceFloorCell * 0.94f));
+        public readonly Mesh Arm = Meshes.Box(new Vector3(0.15f, 0.15f, DanceFloorSize * 0.72f));
+    }
+
+    private static readonly Lazy<DanceFloorLooks> FloorLooks = new(() => new DanceFloorLooks());
 
     /// <summary>The player's car: a rolling ball body, the model on it, the cash collector and the ramming.</summary>
     public static MiniCar Car(Scene scene, Vector3 ground, float yaw)
@@ -50,12 +82,7 @@ public static class MiniGamePrefabs
     {
         var o = scene.CreateTemplate("Runner");
         o.Tag = "HappyIdle";
-        var model = Models.Skeleton(scene, o);
-        model.Name = "Model";
-        model.Transform.LocalPosition = new Vector3(0f, -GuardPrefab.BodyHeight, 0f);
-        var animator = o.Add(new Animator { Controller = Humanoid.Value });
-        o.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
-        o.Add(new RigidBody { Kind = BodyKind.Kinematic, Mass = 60f });
+        var animator = SkeletonBody(scene, o);
         // Stops short of nothing: it runs right into the car.
         o.Add(new NavAgent { Speed = 6.5f, StoppingDistance = 0.3f, BaseOffset = GuardPrefab.BodyHeight, Radius = 0.45f, Acceleration = 14f, TurnSpeed = 540f });
         o.Add(new AudioSource { Clip = Sounds.BoneCollapse, Volume = 0.9f });
@@ -99,35 +126,38 @@ public static class MiniGamePrefabs
         o.Tag = "enemy";
         o.Transform.Position = ground + new Vector3(0f, GuardPrefab.BodyHeight, 0f);
         o.Transform.Rotation = MathUtil.Yaw(yaw);
-        var model = Models.Skeleton(scene, o);
-        model.Transform.LocalPosition = new Vector3(0f, -GuardPrefab.BodyHeight, 0f);
-        o.Add(new Animator { Controller = Humanoid.Value });
-        o.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
-        o.Add(new RigidBody { Kind = BodyKind.Kinematic, Mass = 60f });
+        SkeletonBody(scene, o);
         o.Add(new AudioSource { Clip = Sounds.BoneCollapse, Volume = 0.9f });
         o.Add(new MiniTarget { health = 50f, time = 2f });
         return o;
+    }
+
+    /// <summary>A skeleton's model, animator, collider and kinematic body on <paramref name="o"/>, whose origin is at body height.</summary>
+    private static Animator SkeletonBody(Scene scene, SceneObject o)
+    {
+        var model = Models.Skeleton(scene, o);
+        model.Name = "Model";
+        model.Transform.LocalPosition = new Vector3(0f, -GuardPrefab.BodyHeight, 0f);
+        var animator = o.Add(new Animator { Controller = Humanoid.Value });
+        o.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+        o.Add(new RigidBody { Kind = BodyKind.Kinematic, Mass = 60f });
+        return animator;
     }
 
     /// <summary>
     /// The dance floor at <paramref name="centre"/>: tiles on the ground, the top-level "ForDance" with the music and the
     /// light show (off until a dancer steps on), the music zone over the floor and the dance spot in its middle.
     /// </summary>
-    public static SceneObject DanceFloor(Scene scene, Vector3 centre, float size)
+    public static SceneObject DanceFloor(Scene scene, Vector3 centre)
     {
-        const int cells = 6;
-        float cell = size / cells;
+        const int cells = DanceFloorCells;
+        const float size = DanceFloorSize, cell = DanceFloorCell;
         var floor = scene.Create("Dance Floor");
         floor.Transform.Position = centre;
-        var dark = new Material(new Rgba(24, 20, 40)) { Name = "dance tile" };
-        var tileMesh = Meshes.Box(new Vector3(cell * 0.94f, 0.06f, cell * 0.94f));
-        var lit = new[]
-        {
-            new Material(new Rgba(255, 60, 160)) { Name = "dance pink", Emissive = new Rgba(255, 60, 160) },
-            new Material(new Rgba(60, 220, 255)) { Name = "dance cyan", Emissive = new Rgba(60, 220, 255) },
-            new Material(new Rgba(255, 220, 60)) { Name = "dance gold", Emissive = new Rgba(255, 220, 60) },
-            new Material(new Rgba(140, 90, 255)) { Name = "dance violet", Emissive = new Rgba(140, 90, 255) },
-        };
+        var looks = FloorLooks.Value;
+        var tileMesh = looks.Tile;
+        var dark = looks.Dark;
+        var lit = looks.Lit;
 
         var forDance = scene.Create("ForDance");
         forDance.Transform.Position = centre;
@@ -148,14 +178,14 @@ public static class MiniGamePrefabs
         // A mirror ball on a mast, with four coloured beams sweeping the floor.
         var mast = scene.Create("Mast", floor);
         mast.Transform.LocalPosition = new Vector3(size / 2f + 0.6f, 3f, size / 2f + 0.6f);
-        mast.Add(new MeshRenderer { Mesh = Meshes.Box(new Vector3(0.25f, 6f, 0.25f)), Material = new Material(new Rgba(60, 60, 70)) { Name = "mast" } });
+        mast.Add(new MeshRenderer { Mesh = looks.Mast, Material = looks.Steel });
         var arm = scene.Create("Arm", floor);
         arm.Transform.LocalPosition = new Vector3(size / 4f + 0.3f, 6f, size / 4f + 0.3f);
         arm.Transform.LocalRotation = MathUtil.Yaw(45f);
-        arm.Add(new MeshRenderer { Mesh = Meshes.Box(new Vector3(0.15f, 0.15f, size * 0.72f)), Material = new Material(new Rgba(60, 60, 70)) { Name = "mast" } });
+        arm.Add(new MeshRenderer { Mesh = looks.Arm, Material = looks.Steel });
         var ball = scene.Create("Mirror Ball", forDance);
         ball.Transform.LocalPosition = new Vector3(0f, 5.6f, 0f);
-        ball.Add(new MeshRenderer { Mesh = Meshes.Gem(0.55f, 0.4f, 0.55f, 10), Material = new Material(new Rgba(230, 235, 255)) { Name = "mirror", Emissive = new Rgba(120, 120, 150) } });
+        ball.Add(new MeshRenderer { Mesh = looks.Ball, Material = looks.Mirror });
         var beams = new Transform[4];
         for (int i = 0; i < beams.Length; i++)
         {
@@ -163,13 +193,7 @@ public static class MiniGamePrefabs
             pivot.Transform.LocalPosition = new Vector3(0f, 5.6f, 0f);
             var beam = scene.Create("Light", pivot);
             beam.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
-            var c = lit[i].Color;
-            beam.Add(new MeshRenderer
-            {
-                Mesh = Meshes.Cone(0.7f, 5.2f, 12),
-                Material = new Material(c.WithAlpha(70)) { Name = "beam " + i, Transparent = true, Unlit = true },
-                CastShadows = false,
-            });
+            beam.Add(new MeshRenderer { Mesh = looks.Beam, Material = looks.Beams[i % looks.Beams.Length], CastShadows = false });
             beams[i] = pivot.Transform;
         }
         forDance.Add(new AudioSource { Clip = Sounds.DanceLoop, Loop = true, PlayOnStart = true, Volume = 0.8f });

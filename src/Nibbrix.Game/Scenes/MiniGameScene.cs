@@ -31,7 +31,7 @@ public static class MiniGameScene
     public static readonly Vector3 DanceFloorCentre = new(21f, 0f, 21f);
 
     /// <summary>Edge length of the dance floor.</summary>
-    public const float DanceFloorSize = 10f;
+    public const float DanceFloorSize = MiniGamePrefabs.DanceFloorSize;
 
     /// <summary>Seconds a knocked-down chaser stays away.</summary>
     public const float ChaserCooldown = 5f;
@@ -74,7 +74,7 @@ public static class MiniGameScene
         camera.Add(new Engine.Rendering.Camera { FieldOfView = 65f, Near = 0.1f, Far = 300f, Depth = 10f });
         camera.Add(new ChaseCamera { Car = car });
 
-        var forDance = MiniGamePrefabs.DanceFloor(scene, DanceFloorCentre, DanceFloorSize);
+        var forDance = MiniGamePrefabs.DanceFloor(scene, DanceFloorCentre);
         var chaser = MiniGamePrefabs.ChaserTemplate(scene);
         for (int i = 0; i < ChaserSpawns.Length; i++)
             MiniGamePrefabs.SpawnPoint(scene, chaser, "Runner " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -177,20 +177,14 @@ public static class MiniGameScene
         var gas = Hold(UiKit.Button(controls, "Gas", "Gas", new Vector2(1180, 130), new Vector2(130, 190), null, ButtonStyle.Good, 30f), new Vector2(1f, 0f));
 
         // Pause panel.
-        var pausePanel = Place(canvas, "PausePanel", Vector2.Zero);
-        ScreenDim(pausePanel);
-        var pauseBox = Panel(pausePanel, "Box", new Vector2(640, 360), new Vector2(420, 340)).Object;
-        Title(pauseBox, "Title", "Paused", new Vector2(0, 118), new Vector2(380, 70), 56f);
+        var (pausePanel, pauseBox) = Dialog(canvas, "PausePanel", new Vector2(420, 340), "Paused", 160);
         UiKit.Button(pauseBox, "Resume", "Resume", new Vector2(0, 36), new Vector2(320, 64), manager.ResumeGame, ButtonStyle.Primary, 28f);
         var pauseRestart = UiKit.Button(pauseBox, "PauseRestart", "Restart  -2$", new Vector2(0, -40), new Vector2(320, 58), null, ButtonStyle.Secondary, 24f);
         UiKit.Button(pauseBox, "Menu", "Main Menu", new Vector2(0, -110), new Vector2(320, 52), () => ToMenu(manager), ButtonStyle.Secondary, 22f);
         pausePanel.SetActive(false);
 
         // Out of money.
-        var noMoney = Place(canvas, "NoMoneyUI", Vector2.Zero);
-        ScreenDim(noMoney, 190);
-        var box = Panel(noMoney, "Box", new Vector2(640, 360), new Vector2(520, 420)).Object;
-        Title(box, "Title", "Out of money!", new Vector2(0, 154), new Vector2(480, 70), 54f);
+        var (noMoney, box) = Dialog(canvas, "NoMoneyUI", new Vector2(520, 420), "Out of money!", 190);
         Label(box, "Why", "Play stops when your money runs out. A restart costs 2$ and needs at least 3$, or watch a video to play again for free.",
             new Vector2(0, 82), new Vector2(460, 80), 20f, Palette.InkDim).Wrap = true;
         var restart = UiKit.Button(box, "Restart", "Pay 2$ and Restart", new Vector2(0, 6), new Vector2(380, 64), null, ButtonStyle.Primary, 26f);
@@ -200,24 +194,28 @@ public static class MiniGameScene
         noMoney.SetActive(false);
 
         // Game over (the car has no health to lose here, but the panel is where a run that ended shows).
-        var gameOver = Place(canvas, "GameOver", Vector2.Zero);
-        ScreenDim(gameOver, 190);
-        var overBox = Panel(gameOver, "Box", new Vector2(640, 360), new Vector2(420, 240)).Object;
-        Title(overBox, "Title", "Game Over", new Vector2(0, 60), new Vector2(380, 70), 56f);
+        var (gameOver, overBox) = Dialog(canvas, "GameOver", new Vector2(420, 240), "Game Over", 190);
         UiKit.Button(overBox, "Menu", "Main Menu", new Vector2(0, -40), new Vector2(320, 56), () => ToMenu(manager), ButtonStyle.Secondary, 24f);
         gameOver.SetActive(false);
 
         // First-time hint.
-        var hint = Place(canvas, "MiniHint", Vector2.Zero);
-        ScreenDim(hint, 170);
-        var hintBox = Panel(hint, "Box", new Vector2(640, 360), new Vector2(600, 420)).Object;
-        Title(hintBox, "Title", "Mini Game", new Vector2(0, 158), new Vector2(560, 70), 54f);
+        var (hint, hintBox) = Dialog(canvas, "MiniHint", new Vector2(600, 420), "Mini Game", 235);
         Label(hintBox, "Text",
             "Drive with W and S (or Gas and Brake), steer with A and D or the arrows.\n\nEvery bundle of cash is worth 1$. Every skeleton that reaches your car costs 1$. Lure them onto the dance floor and they dance.\n\nWhen your money runs out, play stops.",
             new Vector2(0, 20), new Vector2(540, 200), 21f, Palette.Ink).Wrap = true;
         var ok = UiKit.Button(hintBox, "OK", "OK, let's drive", new Vector2(0, -150), new Vector2(300, 64), null, ButtonStyle.Primary, 28f);
 
         return new Ui(canvas, money, stones, controls, pauseButton, pausePanel, gameOver, noMoney, hint, restart, pauseRestart, video, ok, gas, brake, left, right);
+    }
+
+    /// <summary>A panel over a dimmed screen with its title along the top; returns the panel's root and its box.</summary>
+    private static (SceneObject Root, SceneObject Box) Dialog(SceneObject canvas, string name, Vector2 size, string title, byte dim)
+    {
+        var root = Place(canvas, name, Vector2.Zero);
+        ScreenDim(root, dim);
+        var box = Panel(root, "Box", new Vector2(640, 360), size).Object;
+        Title(box, "Title", title, new Vector2(0, size.Y / 2f - 52f), new Vector2(size.X - 40f, 70), 54f);
+        return (root, box);
     }
 
     private static FixedButton Hold(Button button, Vector2 anchor)
