@@ -56,7 +56,8 @@ public sealed class RunCommandTests : IDisposable
         var replayed = await Program("--headless", "--replay", recording);
         Assert.Equal(1, replayed.Code);
         Assert.Contains("the replay stopped after 30 of 60 frames: recording damaged.nibrec line 32:", replayed.Text, StringComparison.Ordinal);
-        Assert.StartsWith("state-hash: ", replayed.Lines[^1], StringComparison.Ordinal);
+        // Its own stdout line: the order against the stderr line above depends on which pipe is read first.
+        Assert.Contains(replayed.Lines, l => l.StartsWith("state-hash: ", StringComparison.Ordinal));
     }
 
     [Fact]
