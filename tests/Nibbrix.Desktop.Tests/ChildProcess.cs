@@ -27,12 +27,20 @@ internal sealed class ChildProcess : IDisposable
 
     public static ChildProcess Start(string program, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // A suite started in the background inherits an ignored SIGINT, and a program keeps ignoring what it was
+        // started ignoring (as nohup relies on); the child gets the default back, as from a terminal.
+        bool viaEnv = OperatingSystem.IsLinux() && File.Exists("/usr/bin/env");
+        var info = new ProcessStartInfo(viaEnv ? "/usr/bin/env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (viaEnv)
+        {
+            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in args) info.ArgumentList.Add(a);
         var game = new ChildProcess(new Process { StartInfo = info });

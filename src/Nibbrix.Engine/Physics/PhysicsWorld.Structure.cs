@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Nibbrix.Engine.Physics;
 
@@ -155,6 +156,14 @@ public sealed partial class PhysicsWorld
             InsertTrigger(c);
         }
         if (h.Owner is not null) h.UpdateMass();
+        if (h.IsStaticLike) Sleep(h.Body);
+    }
+
+    // A static body never moves by itself; Jitter puts it to sleep in the second step anyway. Asleep from the
+    // start, a level's statics do not all go to sleep in one step, which grows Jitter's list for that mid-play.
+    private void Sleep(JBody body)
+    {
+        if (body.IsActive) _world.ForceSleepIsland(body.Island);
     }
 
     private bool AddShapes(Collider c, BodyHolder h)

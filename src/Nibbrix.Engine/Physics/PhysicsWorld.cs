@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         // Pairs that can never matter do not even enter the broad phase's set of overlaps.
         _world.DynamicTree.Filter = PairFilter.KeepOverlap;
+        Sleep(_world.NullBody);
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _sweepPre = SweepPreFilter;

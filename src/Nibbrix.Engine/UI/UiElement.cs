@@ -51,6 +51,31 @@ public abstract class UiElement : Behaviour
         set => Transform.Position = new Vector3(value.X, value.Y, 0f);
     }
 
+    /// <summary>
+    /// Places a top-level element at a canvas position meant for the present window (not the authored 1280×720), moved
+    /// as little as needed to lie wholly inside the canvas; a coordinate that is not a number keeps the current one.
+    /// </summary>
+    public void PlaceInsideCanvas(Vector3 position)
+    {
+        var canvas = UiSystem.CanvasSizeFor(Runtime.Input.ScreenSize);
+        var current = Transform.Position;
+        var s = Transform.LocalScale;
+        var size = Size * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        float x = Inside(position.X, current.X, Pivot.X * size.X, canvas.X - (1f - Pivot.X) * size.X);
+        float y = Inside(position.Y, current.Y, Pivot.Y * size.Y, canvas.Y - (1f - Pivot.Y) * size.Y);
+        float z = float.IsFinite(position.Z) ? position.Z : 0f;
+        Transform.Position = new Vector3(x, y, z);
+        LayoutSize = canvas;
+    }
+
+    private static float Inside(float value, float fallback, float min, float max)
+    {
+        if (float.IsNaN(value)) value = fallback;
+        // An element larger than the canvas is centred rather than pushed off one side.
+        if (max < min) return (min + max) * 0.5f;
+        return Math.Clamp(value, min, max);
+    }
+
     /// <summary>The rectangle in canvas units, with the object's scale applied.</summary>
     public UiRect CanvasRect
     {

@@ -26,13 +26,31 @@ public sealed class ChaseCamera : Behaviour
         var back = Vector3.Transform(Vector3.UnitZ, MathUtil.Yaw(_heading));
         var focus = Car.Transform.Position + new Vector3(0f, 1.2f, 0f);
         var at = focus + back * Distance + new Vector3(0f, Height, 0f);
-        // Against a wall the camera comes in front of it rather than looking at its back.
+        // Against a wall the camera comes in front of it rather than looking over it at the car's roof: the sight
+        // line is checked from the car's wheels as well as from its roof, and the camera comes in to the nearer wall.
         var reach = at - focus;
         float length = reach.Length();
-        if (length > 0.01f && Scene.Physics.Raycast(focus, reach / length, length, out var hit) && hit.Object.Tag == Prefabs.WorldPrefabs.GroundTag)
-            at = focus + reach / length * MathF.Max(0.5f, hit.Distance - 0.4f);
+        if (length > 0.01f)
+        {
+            float keep = 1f;
+            // Just behind the car's ball, so the ray does not start inside the car itself.
+            var low = Car.Transform.Position + back * (Prefabs.MiniGamePrefabs.CarBallRadius + 0.4f);
+            var lowReach = at - low;
+            float lowLength = lowReach.Length();
+            if (Blocked(focus, reach / length, length, out float d)) keep = MathF.Min(keep, d / length);
+            if (Blocked(low, lowReach / lowLength, lowLength, out d)) keep = MathF.Min(keep, d / lowLength);
+            if (keep < 1f) at = focus + reach * keep;
+        }
         Transform.Position = _placed ? Vector3.Lerp(Transform.Position, at, MathF.Min(1f, 8f * dt)) : at;
         Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(focus - Transform.Position), Vector3.UnitY);
         _placed = true;
+    }
+
+    private bool Blocked(Vector3 from, Vector3 direction, float length, out float distance)
+    {
+        distance = length;
+        if (!Scene.Physics.Raycast(from, direction, length, out var hit) || hit.Object.Tag != Prefabs.WorldPrefabs.GroundTag) return false;
+        distance = MathF.Max(0.5f, hit.Distance - 0.6f);
+        return true;
     }
 }

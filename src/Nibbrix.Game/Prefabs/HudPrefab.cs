@@ -56,6 +56,13 @@ public static class HudPrefab
         hitCue.SetActive(false);
 
         var touch = TouchControlsPrefab.Build(canvas);
+        // The player's own layout from the settings, where one is stored.
+        touch.Fire.Object.Add<Options.ShootPosLoad>();
+        touch.Reload.Object.Add<Options.ReloadPos>();
+        touch.Jump.Object.Add<Options.JumpPos>();
+        touch.Joystick.Add<Options.JoyPos>();
+        touch.PowerUp.Object.Add<Options.PUPos>();
+        touch.Grenade.Object.Add<Options.GrenadePos>();
 
         // Readouts, top left.
         Icon(canvas, "MoneyIcon", UiIcon.Star, new Vector2(44, 680), 30, Palette.Gold).Anchor = TopLeft;
@@ -104,6 +111,7 @@ public static class HudPrefab
         // Pause control, top right.
         var pauseButton = IconButton(canvas, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64, manager.PauseGame);
         pauseButton.Anchor = TopRight;
+        pauseButton.Object.Add<Options.PausePos>();
 
         var pausePanel = Panel(canvas, "Resume", "Paused", new[]
         {

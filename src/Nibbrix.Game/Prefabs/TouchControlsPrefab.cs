@@ -32,6 +32,31 @@ public static class TouchControlsPrefab
         });
         var pad = padObject.Add<FixedTouchField>();
 
+        var look = Looks(root);
+        var stick = look.Joystick.Add<VirtualJoystick>();
+        stick.Knob = look.Knob;
+        var fireActions = look.Fire.Add<PointerActions>();
+        var jumpActions = look.Jump.Add<PointerActions>();
+
+        return new TouchControls
+        {
+            Root = root,
+            Joystick = look.Joystick,
+            LookPad = pad,
+            Fire = fireActions,
+            Reload = look.Reload,
+            Jump = jumpActions,
+            Grenade = look.Grenade,
+            PowerUp = look.PowerUp,
+        };
+    }
+
+    /// <summary>
+    /// The movement stick, fire, jump, reload, grenade and power-up controls as they look, without what makes them
+    /// work: the levels add their input, the control layout editor shows them as they stand in a level.
+    /// </summary>
+    public static ControlLooks Looks(SceneObject root)
+    {
         var joy = Place(root, "Joystick", new Vector2(170, 170));
         joy.Add<Image>(i =>
         {
@@ -50,14 +75,10 @@ public static class TouchControlsPrefab
             i.Color = new Rgba(255, 255, 255, 120);
             i.RaycastTarget = false;
         });
-        var stick = joy.Add<VirtualJoystick>();
-        stick.Knob = knob;
 
         var fire = RoundControl(root, "Shoot", "FIRE", new Vector2(1140, 150), 150, new Rgba(226, 72, 72, 120));
-        var fireActions = fire.Add<PointerActions>();
 
         var jumpObject = RoundControl(root, "Jump", "JUMP", new Vector2(1000, 80), 100, Glass);
-        var jumpActions = jumpObject.Add<PointerActions>();
 
         var reload = Button(root, "Reload", "RELOAD", new Vector2(1200, 300), new Vector2(84, 84), style: ButtonStyle.Secondary, fontSize: 16f);
         reload.Shape = ImageShape.Circle;
@@ -73,17 +94,7 @@ public static class TouchControlsPrefab
         powerUp.Shape = ImageShape.Circle;
         powerUp.Anchor = BottomRight;
 
-        return new TouchControls
-        {
-            Root = root,
-            Joystick = joy,
-            LookPad = pad,
-            Fire = fireActions,
-            Reload = reload,
-            Jump = jumpActions,
-            Grenade = grenade,
-            PowerUp = powerUp,
-        };
+        return new ControlLooks(joy, knob, fire, jumpObject, reload, grenade, powerUp);
     }
 
     private static SceneObject RoundControl(SceneObject parent, string name, string label, Vector2 position, float size, Rgba color)
@@ -102,3 +113,6 @@ public static class TouchControlsPrefab
         return o;
     }
 }
+
+/// <summary>The controls made by <see cref="TouchControlsPrefab.Looks"/>.</summary>
+public sealed record ControlLooks(SceneObject Joystick, SceneObject Knob, SceneObject Fire, SceneObject Jump, Button Reload, Button Grenade, Button PowerUp);

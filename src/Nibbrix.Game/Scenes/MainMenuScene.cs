@@ -55,8 +55,6 @@ public static class MainMenuScene
         ShowModes(OpenOnModes);
         OpenOnModes = false;
 
-        settings = SettingsPanel.Build(canvas, navigator);
-
         var controls = UiKit.Label(canvas, "Controls", "W A S D move  ·  mouse looks  ·  click fires  ·  Esc pauses",
             new Vector2(24, 26), new Vector2(700, 30), 18f, UiKit.Palette.InkDim, TextAlignment.Left);
         controls.Pivot = new Vector2(0f, 0.5f);
@@ -65,6 +63,9 @@ public static class MainMenuScene
             UiKit.Palette.InkDim, TextAlignment.Right);
         version.Pivot = new Vector2(1f, 0.5f);
         version.Anchor = new Vector2(1f, 0f);
+
+        // Last, so the settings and their editor lie over everything else on the menu.
+        settings = SettingsPanel.Build(canvas, navigator);
     }
 
     /// <summary>Set by the level list's way back, so the main menu opens on the mode menu once.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Options;
+using Nibbrix.Game.Player;
+using Nibbrix.Game.Prefabs;
 using Nibbrix.Game.State;
 using Nibbrix.Game.UI;
 
@@ -51,17 +53,79 @@ internal static class SettingsPanel
         UiKit.Button(box, "Rate Us", "Rate Us", new Vector2(-250, -66), new Vector2(220, 60), settings.RateUsButton, ButtonStyle.Primary, 24f);
         UiKit.Button(box, "Follow Us", "Follow Us", new Vector2(0, -66), new Vector2(220, 60), settings.instagramAcc, ButtonStyle.Secondary, 24f);
         UiKit.Button(box, "Mail Us", "Mail Us", new Vector2(250, -66), new Vector2(220, 60), settings.MailUs, ButtonStyle.Secondary, 24f);
-        var shareButton = UiKit.Button(box, "Share", "Share", new Vector2(0, -146), new Vector2(300, 60), null, ButtonStyle.Good, 26f);
+        UiKit.Button(box, "Control Layout", "Control Layout", new Vector2(-160, -146), new Vector2(300, 60), settings.CntrlButton, ButtonStyle.Primary, 26f);
+        var shareButton = UiKit.Button(box, "Share", "Share", new Vector2(160, -146), new Vector2(300, 60), null, ButtonStyle.Good, 26f);
         UiKit.Button(box, "Back", "Back", new Vector2(0, -228), new Vector2(220, 54), settings.BackButton, ButtonStyle.Secondary, 24f);
 
+        var editor = BuildEditor(canvas, settings);
         var share = BuildSharePanel(canvas, shareButton);
         ui.SetActive(false);
 
         settings.SettingUI = ui;
         settings.ButtonHit = ClickSound.Find(canvas.Scene);
         navigator.AddLayer(ui, settings.BackButton);
+        navigator.AddLayer(editor, settings.CntrlBackButton);
         navigator.AddLayer(share.SharePanel!, share.CloseShare);
         return settings;
+    }
+
+    /// <summary>
+    /// The control layout editor: the seven controls of the levels, drawn as they stand there, each dragged with the
+    /// mouse or a finger; a hidden marker beside each holds its factory place for the reset.
+    /// </summary>
+    private static SceneObject BuildEditor(SceneObject canvas, Settings settings)
+    {
+        var ui = UiKit.Place(canvas, "CntrlUI", Vector2.Zero);
+        UiKit.Backdrop(ui, new Rgba(96, 134, 170), new Rgba(58, 74, 62), "Editor View");
+        var top = new Vector2(0.5f, 1f);
+        UiKit.HudText(ui, "Editor Hint", "Drag the controls where you want them, then press Save", new Vector2(640, 590),
+            new Vector2(900, 40), top, 26f, TextAlignment.Center);
+
+        var look = TouchControlsPrefab.Looks(ui);
+        var pause = UiKit.IconButton(ui, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64);
+        pause.Anchor = new Vector2(1f, 1f);
+
+        // In the order of the stored layout: fire, reload, jump, pause, joystick, power-up, grenade.
+        SceneObject[] controls = [look.Fire, look.Reload.Object, look.Jump, pause.Object, look.Joystick, look.PowerUp.Object, look.Grenade.Object];
+        var markers = new SceneObject[controls.Length];
+        for (int i = 0; i < controls.Length; i++)
+        {
+            var control = controls[i];
+            control.Add<TouchDrag>();
+            var element = control.GetBehaviour<UiElement>()!;
+            var marker = UiKit.Place(ui, control.Name + " Default", new Vector2(control.Transform.Position.X, control.Transform.Position.Y));
+            marker.Add<Image>(m =>
+            {
+                m.Size = element.Size;
+                m.Anchor = element.Anchor;
+                m.Color = Rgba.Clear;
+                m.RaycastTarget = false;
+            });
+            markers[i] = marker;
+        }
+        // The editor opens on the stored layout.
+        look.Fire.Add<ShootPosLoad>();
+        look.Reload.Object.Add<ReloadPos>();
+        look.Jump.Add<JumpPos>();
+        pause.Object.Add<PausePos>();
+        look.Joystick.Add<JoyPos>();
+        look.PowerUp.Object.Add<PUPos>();
+        look.Grenade.Object.Add<GrenadePos>();
+
+        UiKit.Button(ui, "Save", "Save", new Vector2(500, 666), new Vector2(160, 54), settings.SaveChanges, ButtonStyle.Good, 24f).Anchor = top;
+        UiKit.Button(ui, "Reset", "Reset", new Vector2(680, 666), new Vector2(160, 54), settings.ResetButton, ButtonStyle.Danger, 24f).Anchor = top;
+        UiKit.Button(ui, "Editor Back", "Back", new Vector2(860, 666), new Vector2(160, 54), settings.CntrlBackButton, ButtonStyle.Secondary, 24f).Anchor = top;
+        var saved = UiKit.HudText(ui, "SavedTXT", "Layout saved", new Vector2(640, 540), new Vector2(400, 40), top, 28f, TextAlignment.Center, UiKit.Palette.Good);
+        saved.Object.SetActive(false);
+
+        (settings.ShootButton, settings.ReloadButton, settings.JumpButton, settings.PauseButton, settings.JoyButton, settings.PowerButton, settings.GrenadeButton) =
+            (controls[0], controls[1], controls[2], controls[3], controls[4], controls[5], controls[6]);
+        (settings.ShootButtonD, settings.ReloadButtonD, settings.JumpButtonD, settings.PauseButtonD, settings.JoyButtonD, settings.PowerButtonD, settings.GrenadeButtonD) =
+            (markers[0], markers[1], markers[2], markers[3], markers[4], markers[5], markers[6]);
+        settings.SavedTXT = saved.Object;
+        settings.CntrlUI = ui;
+        ui.SetActive(false);
+        return ui;
     }
 
     private static void Row(SceneObject box, string name, float y) =>

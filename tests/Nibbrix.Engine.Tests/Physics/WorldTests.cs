@@ -76,4 +76,26 @@ public sealed class WorldTests
             return string.Join(";", bodies.Select(t => $"{t.Position.X:R},{t.Position.Y:R},{t.Position.Z:R},{t.Rotation.X:R},{t.Rotation.W:R}"));
         }
     }
+
+    [Fact]
+    public void After_the_first_frame_a_world_of_many_static_colliders_steps_without_allocating()
+    {
+        using var h = new Harness();
+        RigidBody ball = null!;
+        h.Build(s =>
+        {
+            Floor(s, 60f);
+            // A level's worth of walls, more than the first few islands Jitter makes room for when they sleep.
+            for (int i = 0; i < 100; i++)
+                Box(s, "Wall " + i, new Vector3(-25f + (i % 10) * 5f, 1f, -25f + (i / 10) * 5f), new Vector3(1f, 2f, 1f));
+            ball = Ball(s, "Ball", new Vector3(2.5f, 20f, 2.5f), 0.5f, BodyKind.Dynamic).GetBehaviour<RigidBody>()!;
+        });
+        h.Step(); // the first frame: starts and first uses
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(9);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(ball.Velocity.Y < -1f, "the world stepped"); // falling, still far above the floor
+    }
 }

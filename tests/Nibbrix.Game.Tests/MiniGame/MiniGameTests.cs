@@ -221,4 +221,17 @@ public sealed class MiniGameTests : IDisposable
         Assert.True(dummy.Object.IsDestroyed);
         Assert.Equal(10, GameControlScript.moneyAmount);
     }
+
+    [Fact]
+    public void With_its_back_to_a_wall_the_car_is_seen_from_inside_the_arena()
+    {
+        using var h = Open(10);
+        foreach (var n in new[] { 1, 2, 3, 4 }) h.Find("Runner " + n).SetActive(false);
+        var car = h.Find("car");
+        car.GetBehaviour<Engine.Physics.RigidBody>()!.MovePosition(new Vector3(0f, car.Transform.Position.Y, MiniGameScene.HalfSize - 3f));
+        h.StepSeconds(1f);
+        var camera = h.Find("Main Camera").Transform.Position;
+        Assert.True(camera.Z < MiniGameScene.HalfSize, $"the camera stands at z {camera.Z}, beyond the wall at {MiniGameScene.HalfSize}");
+        Assert.True(camera.Z > car.Transform.Position.Z, "the camera still looks from behind the car");
+    }
 }

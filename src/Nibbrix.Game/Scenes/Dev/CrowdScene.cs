@@ -7,7 +7,7 @@ namespace Nibbrix.Game.Scenes.Dev;
 
 /// <summary>
 /// A level made for crowds: the player stands at one end of a long meadow, facing a wedge of guards that see the
-/// whole field and come running, all of them in view for the first ten seconds or so. The guards hurt little, so
+/// whole field and come running, all of them in view for the first ten seconds or so. The guards do no harm, so
 /// the crowd can be watched and fought. One scene per crowd size ("Crowd 30", "Crowd 100", …) for the frame
 /// benchmarks.
 /// </summary>
@@ -41,9 +41,9 @@ public static class CrowdScene
 
     /// <summary>
     /// The level file of a crowd of <paramref name="guards"/>: a wedge of rows, widening away from the player, each guard
-    /// doing <paramref name="damage"/> a second; with <paramref name="pillars"/>, two rings of pillars 24 and 32 m out.
+    /// doing <paramref name="damage"/> a second (harmless ones strike with a reach of 0, so they touch nothing); with <paramref name="pillars"/>, two rings of pillars 24 and 32 m out.
     /// </summary>
-    public static string Json(int guards, float damage = 2f, bool pillars = false)
+    public static string Json(int guards, float damage = 0f, bool pillars = false)
     {
         var s = new StringBuilder(256 + guards * 96);
         s.Append("{\"name\":\"").Append(NameFor(guards)).Append("\",");
@@ -57,7 +57,7 @@ public static class CrowdScene
             float x = (col - 4.5f) * 2.2f + (row % 2 == 0 ? 0f : 1.1f);
             float z = 12f - row * 2.6f;
             if (i > 0) s.Append(',');
-            s.Append(CultureInfo.InvariantCulture, $"{{\"prefab\":\"Guard\",\"position\":[{x:0.##},0,{z:0.##}],\"yaw\":180,\"lookRadius\":200,\"damage\":{damage:0.##}}}");
+            s.Append(CultureInfo.InvariantCulture, $"{{\"prefab\":\"Guard\",\"position\":[{x:0.##},0,{z:0.##}],\"yaw\":180,\"lookRadius\":200,\"damage\":{damage:0.##},\"reach\":{(damage > 0f ? 5 : 0)}}}");
         }
         if (pillars)
             for (int i = 0; i < 24; i++)
