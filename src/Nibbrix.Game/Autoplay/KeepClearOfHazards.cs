@@ -8,7 +8,7 @@ namespace Nibbrix.Game.Autoplay;
 /// <summary>
 /// Keeps the automated player out of harm that is not shot at: it steps round barrels (touching one sets it off)
 /// and moving obstacles, and runs out of a helicopter grenade's blast before the fuse is out, still aiming and
-/// firing as it goes. Decides last, so running from a grenade beats standing to shoot.
+/// firing as it goes. Decides after the shooting, so running from a grenade beats standing to shoot.
 /// </summary>
 public sealed class KeepClearOfHazards : AutoplayTactic
 {

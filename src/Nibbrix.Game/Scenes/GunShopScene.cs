@@ -98,7 +98,29 @@ public static class GunShopScene
         var reset = BuildExtras(canvas, navigator, shop);
         BuildCards(canvas, shop, selector, messages, nameplate);
         BuildMessages(canvas, messages);
+        BuildSellHint(canvas, shop.Convert!);
         BuildResetDialog(scene, navigator, shop, reset);
+    }
+
+    /// <summary>After the marked place in level 1: a panel, a frame and an arrow point at the sell button until it is pressed.</summary>
+    private static void BuildSellHint(SceneObject canvas, Button convert)
+    {
+        var left = new Vector2(0f, 0.5f);
+        var hint = canvas.Add<Hints.SellHints>();
+        var frame = UiKit.Panel(canvas, "SellFrame", new Vector2(160, 356), new Vector2(256, 72), left);
+        frame.Color = Rgba.Clear;
+        frame.OutlineColor = Palette.Gold;
+        frame.OutlineWidth = 4f;
+        frame.RaycastTarget = false;
+        var arrow = Place(canvas, "SellArrow", new Vector2(318, 356));
+        Icon(arrow, "Arrow", UiIcon.ArrowLeft, Vector2.Zero, 44, Palette.Gold).Anchor = left;
+        var panel = UiKit.Panel(canvas, "SellHint", new Vector2(500, 356), new Vector2(300, 84), left).Object;
+        Label(panel, "Text", "Sell your stones here: each one brings 5$ for guns and grenades.", Vector2.Zero, new Vector2(280, 72), 20f, Palette.Ink).Wrap = true;
+        foreach (var o in new[] { panel, frame.Object, arrow }) o.SetActive(false);
+        hint.Panel1 = panel;
+        hint.Panel2 = frame.Object;
+        hint.Arrow = arrow;
+        convert.AddListener(hint.forSellButtonPress);
     }
 
     /// <summary>A dim showroom with a lit pedestal; returns the turning plate the guns stand on.</summary>
@@ -230,7 +252,7 @@ public static class GunShopScene
             var cardBehaviour = o.Add(new GunCard
             {
                 Shop = shop, Selector = selector, Number = number, Price = slot.Price, GunName = GunNames[number], PriceLabel = price, Frame = card,
-                Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number],
+                Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number], List = view,
             });
             card.AddListener(cardBehaviour.Pick);
 

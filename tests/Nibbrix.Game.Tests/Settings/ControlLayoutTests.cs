@@ -18,11 +18,7 @@ public sealed class ControlLayoutTests : IDisposable
 
     private Harness OpenEditor()
     {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        Startup.BeforeFirstScene(h.Runtime);
-        h.Load(GameScenes.MainMenu);
-        h.Step(2);
-        h.Click(h.Find("Settings Button"));
+        var h = SettingsScreenTests.OpenSettings(_dir);
         h.Click(h.Find("Control Layout"));
         Assert.True(h.Find("CntrlUI").ActiveInHierarchy);
         return h;

@@ -14,9 +14,12 @@ public sealed class SettingsScreenTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>A run of the application: the start step, the main menu and its settings panel opened by its button.</summary>
-    private Harness OpenSettings()
+    private Harness OpenSettings() => OpenSettings(_dir);
+
+    /// <summary>A run of the application over the store in <paramref name="dir"/>, on the main menu's settings panel.</summary>
+    internal static Harness OpenSettings(string dir)
     {
-        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        var h = GameFixture.NewHarness(GameScenes.Build(), dir);
         Startup.BeforeFirstScene(h.Runtime);
         h.Load(GameScenes.MainMenu);
         h.Step(2);
