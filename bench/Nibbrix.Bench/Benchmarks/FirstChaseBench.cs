@@ -32,14 +32,15 @@ public sealed class FirstChaseBench : Benchmark
         {
             var scene = levels.Open(level);
             h.Step(); // the level's first frame: starts, first uses
+            // Found before counting: a foreach over the scene's list boxes its enumerator (40 B of the bench's own).
+            EnemyController? first = null;
+            foreach (var o in scene.Objects)
+                if (o.GetBehaviour<EnemyController>() is { } c) { first = c; break; }
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long before = GC.GetAllocatedBytesForCurrentThread();
             h.Step(QuietFrames);
             // The first guard now sees the player, wherever they stand.
-            EnemyController? first = null;
-            foreach (var o in scene.Objects)
-                if (o.GetBehaviour<EnemyController>() is { } c) { first = c; break; }
             first!.lookRadius = 1e4f;
             long t0 = Stopwatch.GetTimestamp();
             h.Step();

@@ -82,8 +82,24 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
+        Settle();
         _world.DynamicTree.Update(false, Clock.FixedStep);
         WarmUpOnce();
+    }
+
+    /// <summary>
+    /// Fixed steps run when the scene's load ends, before any behaviour's Start: loose bodies come to rest behind
+    /// the loading screen, and Jitter's one-off growth of its own lists (the first sleep of the ground's island,
+    /// the broad phase's moved list, the first contacts of crates landing on each other) happens there, not in play.
+    /// 0 (the default) for none. No trigger or contact callbacks are raised for them, and <see cref="StepCount"/>
+    /// does not count them: play starts as if the bodies had been placed at rest, and the first step of play
+    /// reports whatever touches then.
+    /// </summary>
+    public int SettleStepsOnLoad { get; set; }
+
+    private void Settle()
+    {
+        for (int i = 0; i < SettleStepsOnLoad; i++) Advance(Clock.FixedStep);
     }
 
     private static bool _warmedUp;
@@ -111,13 +127,18 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
+        Advance(dt);
+        StepCount++;
+        RaiseEvents();
+    }
+
+    private void Advance(float dt)
+    {
         Flush();
         PullTransforms();
         ApplyCommands(dt);
         _world.Step(dt, multiThread: false);
-        StepCount++;
         PushTransforms();
-        RaiseEvents();
     }
 
     /// <inheritdoc />

@@ -17,6 +17,10 @@ namespace Nibbrix.Game.Levels;
 /// </summary>
 public static class LevelBuilder
 {
+    // Physics steps run behind the loading screen: the crates land and Jitter's lists reach their size (measured:
+    // the last growth is in the third step after a load), so play starts at rest and without garbage.
+    public const int SettleSteps = 4;
+
     /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, LevelFile level)
     {
@@ -28,6 +32,7 @@ public static class LevelBuilder
         var sky = g.String("sky", "day", "day", "morning", "dusk", "night");
         g.RejectUnknownFields();
         WorldPlacer.CarveGround(level.Objects, shape);
+        scene.Physics.SettleStepsOnLoad = SettleSteps;
 
         WorldPrefabs.Atmosphere(scene, sky);
         WorldPrefabs.Ground(scene, shape);

@@ -252,7 +252,7 @@ public static class GunShopScene
             var cardBehaviour = o.Add(new GunCard
             {
                 Shop = shop, Selector = selector, Number = number, Price = slot.Price, GunName = GunNames[number], PriceLabel = price, Frame = card,
-                Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number],
+                Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number], List = view,
             });
             card.AddListener(cardBehaviour.Pick);
 

@@ -23,13 +23,23 @@ public sealed class GunCard : Behaviour
     public SceneObject? InHand;
     public string EquipKey = "";
 
+    /// <summary>The list the card scrolls in; a card that becomes the shown gun is scrolled fully into its view.</summary>
+    public ScrollView? List;
+
+    private bool _wasShown;
+
     /// <summary>Price colours: affordable, too dear, bought.</summary>
     public static readonly Rgba CanPay = UiKit.Palette.Gold, CannotPay = new(255, 96, 86), Bought = UiKit.Palette.Good;
 
     private static readonly Rgba Edge = UiKit.Palette.PanelEdge, Picked = UiKit.Palette.Accent;
 
     // Equipping leaves the shop, so which gun is in hand is read once.
-    protected override void OnStart() => InHand?.SetActive(EquipKey.Length > 0 && Runtime.Prefs.GetInt(EquipKey, 0) == 1);
+    protected override void OnStart()
+    {
+        InHand?.SetActive(EquipKey.Length > 0 && Runtime.Prefs.GetInt(EquipKey, 0) == 1);
+        // The list opens where the player left it; only a later change of gun moves it.
+        _wasShown = Selector is not null && Selector.Shown == Number;
+    }
 
     protected override void OnLateFrame()
     {
@@ -46,6 +56,20 @@ public sealed class GunCard : Behaviour
             Frame.OutlineWidth = shown ? 4f : 2f;
         }
         if (shown && Nameplate is not null) Nameplate.Value = GunName;
+        if (shown && !_wasShown) Reveal();
+        _wasShown = shown;
+    }
+
+    // The arrows step through guns whose cards may lie outside the list's view: without this the card with the
+    // price, the buy button and what a locked gun needs would stay out of sight.
+    private void Reveal()
+    {
+        if (List is null || Frame is null) return;
+        var view = List.CanvasRect;
+        var card = Frame.CanvasRect;
+        const float margin = 8f;
+        if (card.Min.X < view.Min.X) List.ContentPosition += new System.Numerics.Vector2(view.Min.X - card.Min.X + margin, 0f);
+        else if (card.Max.X > view.Max.X) List.ContentPosition -= new System.Numerics.Vector2(card.Max.X - view.Max.X + margin, 0f);
     }
 
     /// <summary>Puts this card's gun on the turntable.</summary>

@@ -115,4 +115,33 @@ public sealed class WeaponSelectionTests : IDisposable
         Assert.True(list.Transform.Position.X < (atStored ? storedX : start) - 100f);
         Assert.Equal(list.Transform.Position.X, h.Runtime.Prefs.GetFloat("GunsX", 0f), 3);
     }
+
+    [Fact]
+    public void Stepping_to_a_gun_brings_its_card_into_the_list_view_and_the_place_is_kept()
+    {
+        using var h = Open(GameScenes.GunShop);
+        var view = h.Get<ScrollView>("Gun List");
+        bool InView(int gun)
+        {
+            h.Runtime.Ui.RefreshLayout();
+            var card = h.Get<Button>(Shop.ShopTests.Cards[gun] + " Card").CanvasRect;
+            var rect = view.CanvasRect;
+            return card.Min.X >= rect.Min.X - 0.5f && card.Max.X <= rect.Max.X + 0.5f;
+        }
+        Assert.True(InView(0));
+        Assert.False(InView(6));
+        for (int gun = 1; gun <= 6; gun++)
+        {
+            h.Click(h.Find("Next Gun"));
+            Assert.Equal(new[] { gun }, Shown(h));
+            Assert.True(InView(gun), $"card {gun} out of view after stepping forward");
+        }
+        h.Step();
+        Assert.Equal(h.Find("GunScroll").Transform.Position.X, h.Runtime.Prefs.GetFloat("GunsX", 0f), 3);
+        for (int gun = 5; gun >= 0; gun--)
+        {
+            h.Click(h.Find("Previous Gun"));
+            Assert.True(InView(gun), $"card {gun} out of view after stepping back");
+        }
+    }
 }
