@@ -20,6 +20,18 @@ public static class TutorialPrefab
     public static Hints.Hints Build(Scene scene, Hud hud, Animator? guard)
     {
         var canvas = hud.Canvas;
+        // The texts and arrows first, so the chain's panels are drawn over them.
+        var forShoot = HudText(canvas, "ForShootTXT", "Shoot the guard!", new Vector2(640, 560), new Vector2(600, 44), Top, 34f, TextAlignment.Center, Palette.Accent).Object;
+        var great = HudText(canvas, "GreatTXT", "Great shot!", new Vector2(640, 560), new Vector2(600, 44), Top, 38f, TextAlignment.Center, Palette.Good).Object;
+        great.Add<CallTextDesroy>();
+        var collect = HudText(canvas, "Collectstn", "Now take the Stone: follow the marker", new Vector2(640, 516), new Vector2(700, 40), Top, 30f, TextAlignment.Center, Palette.Gem).Object;
+        var arrowIdle = Arrow(canvas, "ArrowIdle", "The guard is by the ruins", Palette.Accent);
+        var arrowStone = Arrow(canvas, "ArrowStone", "The Stone lies in the yard", Palette.Gem);
+        forShoot.SetActive(false);
+        great.SetActive(false);
+        collect.SetActive(false);
+        arrowStone.SetActive(false);
+
         var panel = Place(canvas, "Hints", Vector2.Zero);
         ScreenDim(panel, 110).RaycastTarget = true; // the frozen game under the chain takes no clicks
         var hints = panel.Add<Hints.Hints>();
@@ -37,17 +49,6 @@ public static class TutorialPrefab
 
         var clear = canvas.Scene.Create("ClearHints").Add<ClearHints>();
         clear.Hints = panel;
-
-        var forShoot = HudText(canvas, "ForShootTXT", "Shoot the guard!", new Vector2(640, 560), new Vector2(600, 44), Top, 34f, TextAlignment.Center, Palette.Accent).Object;
-        var great = HudText(canvas, "GreatTXT", "Great shot!", new Vector2(640, 560), new Vector2(600, 44), Top, 38f, TextAlignment.Center, Palette.Good).Object;
-        great.Add<CallTextDesroy>();
-        var collect = HudText(canvas, "Collectstn", "Now take the Stone: follow the marker", new Vector2(640, 516), new Vector2(700, 40), Top, 30f, TextAlignment.Center, Palette.Gem).Object;
-        var arrowIdle = Arrow(canvas, "ArrowIdle", "The guard is by the ruins", Palette.Accent);
-        var arrowStone = Arrow(canvas, "ArrowStone", "The Stone lies in the yard", Palette.Gem);
-        forShoot.SetActive(false);
-        great.SetActive(false);
-        collect.SetActive(false);
-        arrowStone.SetActive(false);
 
         var after = scene.Create("HintSec").Add<HintSec>();
         after.ForShootTXT = forShoot;
