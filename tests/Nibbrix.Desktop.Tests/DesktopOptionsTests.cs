@@ -104,4 +104,29 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Equal(Raylib_cs.KeyboardKey.Seven, KeyMap.ToRaylib(Key.Digit7));
         Assert.Equal(Raylib_cs.KeyboardKey.F11, KeyMap.ToRaylib(Key.F11));
     }
+
+    [Fact]
+    public void Chosen_keys_are_written_and_read_back()
+    {
+        var mine = new DesktopOptions { FieldOfView = 90f, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
+
+        DesktopOptions.Save(mine, _dir, _log.Add);
+
+        Assert.Equal(mine, DesktopOptions.Load(_dir, _log.Add));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("{ \"keys\": { \"Jump\": \"Banana\" } }", "\"Banana\" for Jump is no key that can be bound")]
+    [InlineData("{ \"keys\": { \"Jump\": \"W\" } }", "W is bound to both Forward and Jump")]
+    [InlineData("{ \"keys\": { \"Jump\": 32 } }", "Jump is not a key name")]
+    [InlineData("{ \"keys\": [\"Space\"] }", "not an object")]
+    public void Unusable_stored_keys_give_the_default_keys_with_one_line_and_keep_the_other_options(string json, string problem)
+    {
+        var options = DesktopOptions.Parse(json.Replace("{ \"keys\"", "{ \"fieldOfView\": 100, \"keys\""), "options.json", _log.Add);
+
+        Assert.Equal(KeyBindings.Defaults, options.Keys);
+        Assert.Equal(100f, options.FieldOfView);
+        Assert.Equal($"options: options.json: \"keys\": {problem}, using the default keys", Assert.Single(_log));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Nibbrix.Engine.Input;
 
 namespace Nibbrix.Desktop.Input;
 
@@ -23,6 +24,9 @@ public sealed record DesktopOptions
 
     /// <summary>Vertical field of view of the player's camera in degrees (40..120).</summary>
     public float FieldOfView { get; init; } = 70f;
+
+    /// <summary>The keyboard key of each player action.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
 
     /// <summary>The defaults.</summary>
     public static DesktopOptions Defaults { get; } = new();
@@ -88,6 +92,7 @@ public sealed record DesktopOptions
                 MouseSensitivity = Number(root, "mouseSensitivity", Defaults.MouseSensitivity, 0.05f, 20f, problems),
                 InvertY = Flag(root, "invertY", Defaults.InvertY, problems),
                 FieldOfView = Number(root, "fieldOfView", Defaults.FieldOfView, 40f, 120f, problems),
+                Keys = Bindings(root, problems),
             };
             if (problems.Count > 0) log($"options: {source}: {string.Join("; ", problems)}");
             return true;
@@ -107,8 +112,9 @@ public sealed record DesktopOptions
         try
         {
             Directory.CreateDirectory(dataDir);
+            var keys = string.Join(",\n", KeyBindings.Actions.Select(a => $"    \"{a}\": \"{options.Keys[a]}\""));
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {(options.InvertY ? "true" : "false")},\n  \"fieldOfView\": {options.FieldOfView}\n}}\n");
+                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {(options.InvertY ? "true" : "false")},\n  \"fieldOfView\": {options.FieldOfView},\n  \"keys\": {{\n{keys}\n  }}\n}}\n");
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(System.Text.Encoding.UTF8.GetBytes(text));
@@ -163,6 +169,26 @@ public sealed record DesktopOptions
             return clamped;
         }
         return (float)d;
+    }
+
+    /// <summary>The stored keys; anything wrong in them (a name that is no key, a key given twice) gives the default keys.</summary>
+    private static KeyBindings Bindings(JsonElement root, List<string> problems)
+    {
+        if (!root.TryGetProperty("keys", out var v)) return KeyBindings.Defaults;
+        string? problem = null;
+        if (v.ValueKind == JsonValueKind.Object)
+        {
+            var names = new Dictionary<string, string>();
+            foreach (var p in v.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) { problem = $"{p.Name} is not a key name"; break; }
+                names[p.Name] = p.Value.GetString()!;
+            }
+            if (problem is null && KeyBindings.FromNames(names, out problem) is { } keys) return keys;
+        }
+        else problem = "not an object";
+        problems.Add($"\"keys\": {problem}, using the default keys");
+        return KeyBindings.Defaults;
     }
 
     private static bool Flag(JsonElement root, string name, bool fallback, List<string> problems)
