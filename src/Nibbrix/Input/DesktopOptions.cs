@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
+using Nibbrix.Engine;
 using Nibbrix.Engine.Input;
 
 namespace Nibbrix.Desktop.Input;
 
 /// <summary>
 /// Options of the desktop program, kept in options.json in the data dir, apart from the game's store:
-/// mouse sensitivity, inverted vertical look and the field of view. A missing file is written with the defaults;
+/// mouse sensitivity, inverted vertical look, the field of view, fullscreen, vsync, the master volume and the keys. A missing file is written with the defaults;
 /// a damaged one (not JSON, not an object, empty) is kept aside as options.json.damaged-N and written again with the
 /// defaults, with one log line; odd values in a sound file are clamped or replaced, with one line naming them.
 /// The file is written to a temporary file and renamed over the old one, so a full disk never leaves it half written.
@@ -22,14 +23,37 @@ public sealed record DesktopOptions
     /// <summary>Whether moving the mouse up looks down.</summary>
     public bool InvertY { get; init; }
 
-    /// <summary>Vertical field of view of the player's camera in degrees (40..120).</summary>
+    /// <summary>Vertical field of view of the player's camera in degrees (60..120).</summary>
     public float FieldOfView { get; init; } = 70f;
+
+    /// <summary>Whether the window fills the screen (borderless).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool Vsync { get; init; } = true;
+
+    /// <summary>The volume of everything the program plays (0..1).</summary>
+    public float MasterVolume { get; init; } = 1f;
 
     /// <summary>The keyboard key of each player action.</summary>
     public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
 
     /// <summary>The defaults.</summary>
     public static DesktopOptions Defaults { get; } = new();
+
+    /// <summary>These options as the engine hands them to the game.</summary>
+    public PlayerOptions ToPlayerOptions() => new()
+    {
+        MouseSensitivity = MouseSensitivity, InvertY = InvertY, FieldOfView = FieldOfView,
+        Fullscreen = Fullscreen, Vsync = Vsync, MasterVolume = MasterVolume, Keys = Keys,
+    };
+
+    /// <summary>The options the game chose, as the file keeps them.</summary>
+    public static DesktopOptions From(PlayerOptions o) => new()
+    {
+        MouseSensitivity = o.MouseSensitivity, InvertY = o.InvertY, FieldOfView = o.FieldOfView,
+        Fullscreen = o.Fullscreen, Vsync = o.Vsync, MasterVolume = o.MasterVolume, Keys = o.Keys,
+    };
 
     /// <summary>Reads the options from the data dir; never throws.</summary>
     public static DesktopOptions Load(string dataDir, Action<string> log)
@@ -89,9 +113,12 @@ public sealed record DesktopOptions
             var problems = new List<string>();
             options = new DesktopOptions
             {
-                MouseSensitivity = Number(root, "mouseSensitivity", Defaults.MouseSensitivity, 0.05f, 20f, problems),
+                MouseSensitivity = Number(root, "mouseSensitivity", Defaults.MouseSensitivity, PlayerOptions.MinSensitivity, PlayerOptions.MaxSensitivity, problems),
                 InvertY = Flag(root, "invertY", Defaults.InvertY, problems),
-                FieldOfView = Number(root, "fieldOfView", Defaults.FieldOfView, 40f, 120f, problems),
+                FieldOfView = Number(root, "fieldOfView", Defaults.FieldOfView, PlayerOptions.MinFieldOfView, PlayerOptions.MaxFieldOfView, problems),
+                Fullscreen = Flag(root, "fullscreen", Defaults.Fullscreen, problems),
+                Vsync = Flag(root, "vsync", Defaults.Vsync, problems),
+                MasterVolume = Number(root, "masterVolume", Defaults.MasterVolume, 0f, 1f, problems),
                 Keys = Bindings(root, problems),
             };
             if (problems.Count > 0) log($"options: {source}: {string.Join("; ", problems)}");
@@ -114,7 +141,7 @@ public sealed record DesktopOptions
             Directory.CreateDirectory(dataDir);
             var keys = string.Join(",\n", KeyBindings.Actions.Select(a => $"    \"{a}\": \"{options.Keys[a]}\""));
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {(options.InvertY ? "true" : "false")},\n  \"fieldOfView\": {options.FieldOfView},\n  \"keys\": {{\n{keys}\n  }}\n}}\n");
+                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {Json(options.InvertY)},\n  \"fieldOfView\": {options.FieldOfView},\n  \"fullscreen\": {Json(options.Fullscreen)},\n  \"vsync\": {Json(options.Vsync)},\n  \"masterVolume\": {options.MasterVolume},\n  \"keys\": {{\n{keys}\n  }}\n}}\n");
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(System.Text.Encoding.UTF8.GetBytes(text));
@@ -129,6 +156,8 @@ public sealed record DesktopOptions
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* nothing more to tidy */ }
         }
     }
+
+    private static string Json(bool b) => b ? "true" : "false";
 
     private static string? KeepAside(string path, out string? error)
     {

@@ -34,8 +34,8 @@ public sealed class RaylibInputBackend : IDisposable
         Options = DesktopOptions.Load(dataDir, log ?? Console.Error.WriteLine);
     }
 
-    /// <summary>Mouse sensitivity, invert Y and field of view of this run.</summary>
-    public DesktopOptions Options { get; }
+    /// <summary>Mouse sensitivity, invert Y, keys (and the rest of the options) in use.</summary>
+    public DesktopOptions Options { get; set; }
 
     /// <summary>True while the cursor is captured for mouse look.</summary>
     public bool CursorCaptured => _captured;
