@@ -108,7 +108,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void Chosen_keys_are_written_and_read_back()
     {
-        var mine = new DesktopOptions { FieldOfView = 90f, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
+        var mine = new DesktopOptions { FieldOfView = 90f, Fullscreen = true, Vsync = false, MasterVolume = 0.4f, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
 
         DesktopOptions.Save(mine, _dir, _log.Add);
 
@@ -128,5 +128,20 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Equal(KeyBindings.Defaults, options.Keys);
         Assert.Equal(100f, options.FieldOfView);
         Assert.Equal($"options: options.json: \"keys\": {problem}, using the default keys", Assert.Single(_log));
+    }
+
+    [Theory]
+    [InlineData("\"fieldOfView\": 45", "\"fieldOfView\" 45 is outside 60..120, using 60")]
+    [InlineData("\"masterVolume\": 1.5", "\"masterVolume\" 1.5 is outside 0..1, using 1")]
+    [InlineData("\"masterVolume\": \"loud\"", "\"masterVolume\" is not a number, using 1")]
+    [InlineData("\"vsync\": \"yes\"", "\"vsync\" is not true or false, using true")]
+    [InlineData("\"fullscreen\": 1", "\"fullscreen\" is not true or false, using false")]
+    public void An_odd_display_or_volume_value_falls_back_with_one_line_naming_it(string field, string problem)
+    {
+        var options = DesktopOptions.Parse($"{{ \"invertY\": true, {field} }}", "options.json", _log.Add);
+
+        Assert.True(options.InvertY);
+        Assert.Equal(DesktopOptions.Defaults with { InvertY = true, FieldOfView = field.Contains("45") ? 60f : 70f }, options);
+        Assert.Equal($"options: options.json: {problem}", Assert.Single(_log));
     }
 }
