@@ -1,4 +1,5 @@
 using Nibbrix.Desktop.Input;
+using Nibbrix.Engine;
 using Nibbrix.Engine.Input;
 using Nibbrix.Engine.Tests.Storage;
 
@@ -55,7 +56,7 @@ public sealed class DesktopOptionsTests : IDisposable
     public void A_save_on_a_full_disk_leaves_the_old_file_whole_and_logs_one_line()
     {
         using var disk = SmallDisk.Mount();
-        var mine = new DesktopOptions { MouseSensitivity = 3f, InvertY = true, FieldOfView = 100f };
+        var mine = new PlayerOptions { MouseSensitivity = 3f, InvertY = true, FieldOfView = 100f };
         DesktopOptions.Save(mine, disk.Path, _log.Add);
         disk.Fill();
 
@@ -73,7 +74,7 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Equal(DesktopOptions.Defaults, first);
         Assert.True(File.Exists(Path.Combine(_dir, DesktopOptions.FileName)));
 
-        var mine = new DesktopOptions { MouseSensitivity = 2.25f, InvertY = true, FieldOfView = 95f };
+        var mine = new PlayerOptions { MouseSensitivity = 2.25f, InvertY = true, FieldOfView = 95f };
         DesktopOptions.Save(mine, _dir, _log.Add);
         Assert.Equal(mine, DesktopOptions.Load(_dir, _log.Add));
         Assert.Empty(_log);
@@ -108,7 +109,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void Chosen_keys_are_written_and_read_back()
     {
-        var mine = new DesktopOptions { FieldOfView = 90f, Fullscreen = true, Vsync = false, MasterVolume = 0.4f, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
+        var mine = new PlayerOptions { FieldOfView = 90f, Fullscreen = true, Vsync = false, MasterVolume = 0.4f, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
 
         DesktopOptions.Save(mine, _dir, _log.Add);
 

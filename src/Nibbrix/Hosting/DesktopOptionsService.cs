@@ -20,7 +20,7 @@ public sealed class DesktopOptionsService : IPlayerOptionsService
     public DesktopOptionsService(string dataDir, RaylibInputBackend input, RaylibRenderer renderer, bool audio)
     {
         (_dataDir, _input, _renderer, _audio) = (dataDir, input, renderer, audio);
-        Current = input.Options.ToPlayerOptions().Clamped();
+        Current = input.Options.Clamped();
         PutInUse();
     }
 
@@ -45,7 +45,7 @@ public sealed class DesktopOptionsService : IPlayerOptionsService
 
     private void PutInUse()
     {
-        _input.Options = DesktopOptions.From(Current);
+        _input.Options = Current;
         _renderer.PlayerFieldOfView = Current.FieldOfView;
         if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != Current.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (Current.Vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

@@ -12,51 +12,16 @@ namespace Nibbrix.Desktop.Input;
 /// defaults, with one log line; odd values in a sound file are clamped or replaced, with one line naming them.
 /// The file is written to a temporary file and renamed over the old one, so a full disk never leaves it half written.
 /// </summary>
-public sealed record DesktopOptions
+public static class DesktopOptions
 {
     /// <summary>The file name in the data dir.</summary>
     public const string FileName = "options.json";
 
-    /// <summary>Look units per pixel of mouse movement (0.05..20).</summary>
-    public float MouseSensitivity { get; init; } = 1f;
-
-    /// <summary>Whether moving the mouse up looks down.</summary>
-    public bool InvertY { get; init; }
-
-    /// <summary>Vertical field of view of the player's camera in degrees (60..120).</summary>
-    public float FieldOfView { get; init; } = 70f;
-
-    /// <summary>Whether the window fills the screen (borderless).</summary>
-    public bool Fullscreen { get; init; }
-
-    /// <summary>Whether frames wait for the display's refresh.</summary>
-    public bool Vsync { get; init; } = true;
-
-    /// <summary>The volume of everything the program plays (0..1).</summary>
-    public float MasterVolume { get; init; } = 1f;
-
-    /// <summary>The keyboard key of each player action.</summary>
-    public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
-
     /// <summary>The defaults.</summary>
-    public static DesktopOptions Defaults { get; } = new();
-
-    /// <summary>These options as the engine hands them to the game.</summary>
-    public PlayerOptions ToPlayerOptions() => new()
-    {
-        MouseSensitivity = MouseSensitivity, InvertY = InvertY, FieldOfView = FieldOfView,
-        Fullscreen = Fullscreen, Vsync = Vsync, MasterVolume = MasterVolume, Keys = Keys,
-    };
-
-    /// <summary>The options the game chose, as the file keeps them.</summary>
-    public static DesktopOptions From(PlayerOptions o) => new()
-    {
-        MouseSensitivity = o.MouseSensitivity, InvertY = o.InvertY, FieldOfView = o.FieldOfView,
-        Fullscreen = o.Fullscreen, Vsync = o.Vsync, MasterVolume = o.MasterVolume, Keys = o.Keys,
-    };
+    public static PlayerOptions Defaults => PlayerOptions.Defaults;
 
     /// <summary>Reads the options from the data dir; never throws.</summary>
-    public static DesktopOptions Load(string dataDir, Action<string> log)
+    public static PlayerOptions Load(string dataDir, Action<string> log)
     {
         var path = Path.Combine(dataDir, FileName);
         string json;
@@ -89,7 +54,7 @@ public sealed record DesktopOptions
     }
 
     /// <summary>Reads options from JSON text; anything unusable logs one line and falls back to the defaults.</summary>
-    public static DesktopOptions Parse(string json, string source, Action<string> log)
+    public static PlayerOptions Parse(string json, string source, Action<string> log)
     {
         if (TryParse(json, source, log, out var options, out var damage)) return options;
         log($"options: {source} is damaged ({damage}); using the defaults");
@@ -97,7 +62,7 @@ public sealed record DesktopOptions
     }
 
     /// <summary>False, with what is wrong, when the text is no options object at all; odd values are logged and mended.</summary>
-    private static bool TryParse(string json, string source, Action<string> log, out DesktopOptions options, out string? damage)
+    private static bool TryParse(string json, string source, Action<string> log, out PlayerOptions options, out string? damage)
     {
         options = Defaults;
         damage = null;
@@ -111,7 +76,7 @@ public sealed record DesktopOptions
             }
             var root = doc.RootElement;
             var problems = new List<string>();
-            options = new DesktopOptions
+            options = new PlayerOptions
             {
                 MouseSensitivity = Number(root, "mouseSensitivity", Defaults.MouseSensitivity, PlayerOptions.MinSensitivity, PlayerOptions.MaxSensitivity, problems),
                 InvertY = Flag(root, "invertY", Defaults.InvertY, problems),
@@ -132,7 +97,7 @@ public sealed record DesktopOptions
     }
 
     /// <summary>Writes the options to the data dir; a failure logs one line and leaves the old file as it was.</summary>
-    public static void Save(DesktopOptions options, string dataDir, Action<string> log)
+    public static void Save(PlayerOptions options, string dataDir, Action<string> log)
     {
         var path = Path.Combine(dataDir, FileName);
         var temporary = path + ".new";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbrix.Engine;
 using Nibbrix.Engine.Input;
 using Raylib_cs;
 
@@ -35,7 +36,7 @@ public sealed class RaylibInputBackend : IDisposable
     }
 
     /// <summary>Mouse sensitivity, invert Y, keys (and the rest of the options) in use.</summary>
-    public DesktopOptions Options { get; set; }
+    public PlayerOptions Options { get; set; }
 
     /// <summary>True while the cursor is captured for mouse look.</summary>
     public bool CursorCaptured => _captured;
