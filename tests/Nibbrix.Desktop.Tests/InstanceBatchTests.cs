@@ -31,13 +31,44 @@ public sealed class InstanceBatchTests
         Assert.Same(skull, groups[1].Mesh);
         Assert.Same(glow, groups[2].Material);
         foreach (var g in groups) Assert.Equal(5, g.Count);
-        Assert.Equal(new Vector3(3f, 2f, 0f), groups[2].Worlds[3].Translation);
+        Assert.Equal(new Vector3(3f, 2f, 0f), batch.WorldsOf(groups[2])[3].Translation);
 
         // The next frame holds only what is added to it, however the first frame went.
         batch.Begin();
         batch.Add(skull, matte, Matrix4x4.Identity);
         Assert.Single(batch.Groups);
         Assert.Equal(1, batch.Groups[0].Count);
-        Assert.Equal(Matrix4x4.Identity, batch.Groups[0].Worlds[0]);
+        Assert.Equal(Matrix4x4.Identity, batch.WorldsOf(batch.Groups[0])[0]);
+    }
+
+    [Fact]
+    public void A_group_that_grows_as_a_crowd_comes_near_allocates_nothing_while_adding()
+    {
+        var far = Meshes.Box(Vector3.One);
+        var near = Meshes.Sphere();
+        var matte = new Material(Rgba.White);
+        using var batch = new InstanceBatch();
+        // Both kinds met once, as in the first frames of a level.
+        batch.Begin();
+        batch.Add(far, matte, Matrix4x4.Identity);
+        batch.Add(near, matte, Matrix4x4.Identity);
+
+        // Then the crowd walks from the far mesh into the near one, a few more each frame.
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            batch.Begin();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+                batch.Add(i < frame * 2 ? near : far, matte, Matrix4x4.CreateTranslation(i, 0f, 0f));
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(60, batch.Groups[0].Count);
+        Assert.Equal(new Vector3(59f, 0f, 0f), batch.WorldsOf(batch.Groups[0])[59].Translation);
+
+        // Room for the scene's surfaces is made when the frame starts, not while adding them.
+        batch.Begin(2000);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++) batch.Add(near, matte, Matrix4x4.Identity);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
     }
 }

@@ -22,7 +22,6 @@ public sealed unsafe class InstanceBatch : IDisposable
     {
         public required EngineMesh Mesh;
         public required EngineMaterial Material;
-        public Matrix4x4[] Worlds = new Matrix4x4[4];
         public int Count;
         public int Start;
         public long Frame;
@@ -36,6 +35,12 @@ public sealed unsafe class InstanceBatch : IDisposable
     private readonly Dictionary<Key, Group> _groups = new();
     private readonly List<Group> _active = new(64);
     private readonly List<Key> _forget = new();
+    // Every surface of the pass in the order added, with its group; placed group by group at upload. One array for
+    // the pass instead of one per group: a group that grows as a crowd comes near (or switches to its close-up
+    // mesh) needs no bigger array of its own.
+    private Matrix4x4[] _added = new Matrix4x4[256];
+    private Group[] _addedGroup = new Group[256];
+    private int _addedCount;
     private Matrix4x4[] _data = new Matrix4x4[256];
     private uint _vbo;
     private int _vboCapacity;
@@ -44,10 +49,16 @@ public sealed unsafe class InstanceBatch : IDisposable
     /// <summary>The groups with something to draw this frame: in the order first met, in drawing order once uploaded.</summary>
     public IReadOnlyList<Group> Groups => _active;
 
-    /// <summary>Starts a frame: every group empties.</summary>
-    public void Begin()
+    /// <summary>
+    /// Starts a frame: every group empties. <paramref name="mostSurfaces"/> is the most the pass can add (the scene's
+    /// renderers): room for them is made here, once per scene size, so adding never allocates.
+    /// </summary>
+    public void Begin(int mostSurfaces = 0)
     {
         _frame++;
+        if (_added.Length < mostSurfaces) Reserve(mostSurfaces);
+        Array.Clear(_addedGroup, 0, _addedCount);
+        _addedCount = 0;
         for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
         _active.Clear();
         if (_frame % 120 == 0) ForgetIdle();
@@ -69,8 +80,27 @@ public sealed unsafe class InstanceBatch : IDisposable
             g.Size = mesh.Bounds.Extents.Length() * MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13, 0f));
             _active.Add(g);
         }
-        if (g.Count == g.Worlds.Length) Array.Resize(ref g.Worlds, g.Count * 2);
-        g.Worlds[g.Count++] = world;
+        if (_addedCount == _added.Length) Reserve(_addedCount * 2);
+        _added[_addedCount] = world;
+        _addedGroup[_addedCount++] = g;
+        g.Count++;
+    }
+
+    /// <summary>The world matrices added to <paramref name="group"/> this frame, in the order added.</summary>
+    public Matrix4x4[] WorldsOf(Group group)
+    {
+        var worlds = new Matrix4x4[group.Count];
+        for (int i = 0, n = 0; i < _addedCount; i++)
+            if (ReferenceEquals(_addedGroup[i], group)) worlds[n++] = _added[i];
+        return worlds;
+    }
+
+    private void Reserve(int surfaces)
+    {
+        int size = Math.Max(surfaces, _added.Length);
+        Array.Resize(ref _added, size);
+        Array.Resize(ref _addedGroup, size);
+        if (_data.Length < size) Array.Resize(ref _data, size);
     }
 
     /// <summary>
@@ -80,17 +110,21 @@ public sealed unsafe class InstanceBatch : IDisposable
     public void Upload()
     {
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_active).Sort(SmallFirst);
-        int total = 0;
-        for (int i = 0; i < _active.Count; i++) total += _active[i].Count;
+        int total = _addedCount;
         if (total == 0) return;
-        if (_data.Length < total) Array.Resize(ref _data, Math.Max(total, _data.Length * 2));
         int at = 0;
         for (int i = 0; i < _active.Count; i++)
         {
             var g = _active[i];
             g.Start = at;
-            Array.Copy(g.Worlds, 0, _data, at, g.Count);
             at += g.Count;
+            g.Count = 0;
+        }
+        // Counts are rebuilt as each surface takes the next place of its group's slice.
+        for (int i = 0; i < total; i++)
+        {
+            var g = _addedGroup[i];
+            _data[g.Start + g.Count++] = _added[i];
         }
         fixed (Matrix4x4* p = _data)
         {
@@ -146,6 +180,8 @@ public sealed unsafe class InstanceBatch : IDisposable
         _vbo = 0;
         _groups.Clear();
         _active.Clear();
+        Array.Clear(_addedGroup);
+        _addedCount = 0;
     }
 
     private readonly struct Key(EngineMesh mesh, EngineMaterial material) : IEquatable<Key>

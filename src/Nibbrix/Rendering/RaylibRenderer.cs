@@ -202,8 +202,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Lighter versions of meshes are picked by distance as it looks at a 70° view: a zoom keeps detail further.
         float detailScale = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad) / MathF.Tan(35f * MathUtil.Deg2Rad);
         _transparent.Clear();
-        _plainBatch.Begin();
-        _texturedBatch.Begin();
+        _plainBatch.Begin(world.Renderers.Count);
+        _texturedBatch.Begin(world.Renderers.Count);
         int visible = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -380,7 +380,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lightViewProj = Raymath.MatrixMultiply(view, proj);
         float half = ShadowExtent * 0.5f;
         var mapCenter = Vector3.Transform(center, lightView);
-        _shadowBatch.Begin();
+        _shadowBatch.Begin(world.Renderers.Count);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
