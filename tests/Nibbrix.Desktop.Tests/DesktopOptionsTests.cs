@@ -1,4 +1,5 @@
 using Nibbrix.Desktop.Input;
+using Nibbrix.Engine;
 using Nibbrix.Engine.Input;
 using Nibbrix.Engine.Tests.Storage;
 
@@ -55,7 +56,7 @@ public sealed class DesktopOptionsTests : IDisposable
     public void A_save_on_a_full_disk_leaves_the_old_file_whole_and_logs_one_line()
     {
         using var disk = SmallDisk.Mount();
-        var mine = new DesktopOptions { MouseSensitivity = 3f, InvertY = true, FieldOfView = 100f };
+        var mine = new PlayerOptions { MouseSensitivity = 3f, InvertY = true, FieldOfView = 100f };
         DesktopOptions.Save(mine, disk.Path, _log.Add);
         disk.Fill();
 
@@ -73,7 +74,7 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Equal(DesktopOptions.Defaults, first);
         Assert.True(File.Exists(Path.Combine(_dir, DesktopOptions.FileName)));
 
-        var mine = new DesktopOptions { MouseSensitivity = 2.25f, InvertY = true, FieldOfView = 95f };
+        var mine = new PlayerOptions { MouseSensitivity = 2.25f, InvertY = true, FieldOfView = 95f };
         DesktopOptions.Save(mine, _dir, _log.Add);
         Assert.Equal(mine, DesktopOptions.Load(_dir, _log.Add));
         Assert.Empty(_log);
@@ -103,5 +104,45 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Equal(Raylib_cs.KeyboardKey.W, KeyMap.ToRaylib(Key.W));
         Assert.Equal(Raylib_cs.KeyboardKey.Seven, KeyMap.ToRaylib(Key.Digit7));
         Assert.Equal(Raylib_cs.KeyboardKey.F11, KeyMap.ToRaylib(Key.F11));
+    }
+
+    [Fact]
+    public void Chosen_keys_are_written_and_read_back()
+    {
+        var mine = new PlayerOptions { FieldOfView = 90f, Fullscreen = true, Vsync = false, MasterVolume = 0.4f, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
+
+        DesktopOptions.Save(mine, _dir, _log.Add);
+
+        Assert.Equal(mine, DesktopOptions.Load(_dir, _log.Add));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("{ \"keys\": { \"Jump\": \"Banana\" } }", "\"Banana\" for Jump is no key that can be bound")]
+    [InlineData("{ \"keys\": { \"Jump\": \"W\" } }", "W is bound to both Forward and Jump")]
+    [InlineData("{ \"keys\": { \"Jump\": 32 } }", "Jump is not a key name")]
+    [InlineData("{ \"keys\": [\"Space\"] }", "not an object")]
+    public void Unusable_stored_keys_give_the_default_keys_with_one_line_and_keep_the_other_options(string json, string problem)
+    {
+        var options = DesktopOptions.Parse(json.Replace("{ \"keys\"", "{ \"fieldOfView\": 100, \"keys\""), "options.json", _log.Add);
+
+        Assert.Equal(KeyBindings.Defaults, options.Keys);
+        Assert.Equal(100f, options.FieldOfView);
+        Assert.Equal($"options: options.json: \"keys\": {problem}, using the default keys", Assert.Single(_log));
+    }
+
+    [Theory]
+    [InlineData("\"fieldOfView\": 45", "\"fieldOfView\" 45 is outside 60..120, using 60")]
+    [InlineData("\"masterVolume\": 1.5", "\"masterVolume\" 1.5 is outside 0..1, using 1")]
+    [InlineData("\"masterVolume\": \"loud\"", "\"masterVolume\" is not a number, using 1")]
+    [InlineData("\"vsync\": \"yes\"", "\"vsync\" is not true or false, using true")]
+    [InlineData("\"fullscreen\": 1", "\"fullscreen\" is not true or false, using false")]
+    public void An_odd_display_or_volume_value_falls_back_with_one_line_naming_it(string field, string problem)
+    {
+        var options = DesktopOptions.Parse($"{{ \"invertY\": true, {field} }}", "options.json", _log.Add);
+
+        Assert.True(options.InvertY);
+        Assert.Equal(DesktopOptions.Defaults with { InvertY = true, FieldOfView = field.Contains("45") ? 60f : 70f }, options);
+        Assert.Equal($"options: options.json: {problem}", Assert.Single(_log));
     }
 }

@@ -33,6 +33,9 @@ public sealed class RuntimeOptions
     /// <summary>Links, quitting and the clipboard; null logs the requests.</summary>
     public IPlatformServices? Platform { get; init; }
 
+    /// <summary>The player's options; null keeps them in memory.</summary>
+    public IPlayerOptionsService? PlayerOptions { get; init; }
+
     /// <summary>What the desktop ad network's loads do (deliver a video, no fill, offline).</summary>
     public Ads.AdFill AdFill { get; init; } = Ads.AdFill.Fill;
 }
@@ -83,6 +86,7 @@ public sealed class Runtime : IDisposable
         Audio = new Audio.AudioSystem(this, options.AudioBackend);
         Prefs = new Storage.PrefsStore(options.DataDir, Log);
         Platform = options.Platform ?? new LoggingPlatform(Log);
+        PlayerOptions = options.PlayerOptions ?? new MemoryPlayerOptions();
         Ads = new Ads.DesktopAdNetwork(this, options.AdFill);
         Scenes.SceneUnloading += _ => Prefs.Flush();
         options.Scenes.RuntimeCreated?.Invoke(this);
@@ -126,6 +130,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Links and clipboard.</summary>
     public IPlatformServices Platform { get; }
+
+    /// <summary>The player's options (look, display, volume, keys).</summary>
+    public IPlayerOptionsService PlayerOptions { get; }
 
     /// <summary>The ad network (rewarded videos); on the desktop our own <see cref="Ads.DesktopAdNetwork"/>.</summary>
     public Ads.IAdNetwork Ads { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nibbrix.Engine;
+using Nibbrix.Engine.Input;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Options;
 using Nibbrix.Game.Player;
@@ -53,8 +54,10 @@ internal static class SettingsPanel
         UiKit.Button(box, "Rate Us", "Rate Us", new Vector2(-250, -66), new Vector2(220, 60), settings.RateUsButton, ButtonStyle.Primary, 24f);
         UiKit.Button(box, "Follow Us", "Follow Us", new Vector2(0, -66), new Vector2(220, 60), settings.instagramAcc, ButtonStyle.Secondary, 24f);
         UiKit.Button(box, "Mail Us", "Mail Us", new Vector2(250, -66), new Vector2(220, 60), settings.MailUs, ButtonStyle.Secondary, 24f);
-        UiKit.Button(box, "Control Layout", "Control Layout", new Vector2(-160, -146), new Vector2(300, 60), settings.CntrlButton, ButtonStyle.Primary, 26f);
-        var shareButton = UiKit.Button(box, "Share", "Share", new Vector2(160, -146), new Vector2(300, 60), null, ButtonStyle.Good, 26f);
+        UiKit.Button(box, "Control Layout", "Control Layout", new Vector2(-250, -146), new Vector2(230, 60), settings.CntrlButton, ButtonStyle.Primary, 24f);
+        var options = BuildOptions(canvas);
+        UiKit.Button(box, "Options", "Options", new Vector2(0, -146), new Vector2(220, 60), options.OpenOptions, ButtonStyle.Primary, 24f);
+        var shareButton = UiKit.Button(box, "Share", "Share", new Vector2(250, -146), new Vector2(220, 60), null, ButtonStyle.Good, 24f);
         UiKit.Button(box, "Back", "Back", new Vector2(0, -228), new Vector2(220, 54), settings.BackButton, ButtonStyle.Secondary, 24f);
 
         var editor = BuildEditor(canvas, settings);
@@ -66,6 +69,8 @@ internal static class SettingsPanel
         navigator.AddLayer(ui, settings.BackButton);
         navigator.AddLayer(editor, settings.CntrlBackButton);
         navigator.AddLayer(share.SharePanel!, share.CloseShare);
+        navigator.AddLayer(options.OptionsUI!, options.CloseOptions);
+        options.ButtonHit = settings.ButtonHit;
         return settings;
     }
 
@@ -127,6 +132,62 @@ internal static class SettingsPanel
         ui.SetActive(false);
         return ui;
     }
+
+    /// <summary>
+    /// The program's own options: look, display and volume on the left, each with its arrows or switch; a button per
+    /// action with its key on the right; the prompt, the reset and Back below.
+    /// </summary>
+    private static PlayerOptionsPanel BuildOptions(SceneObject canvas)
+    {
+        var ui = UiKit.Place(canvas, "OptionsUI", Vector2.Zero);
+        UiKit.ScreenDim(ui, 200);
+        var box = UiKit.Panel(ui, "Box", new Vector2(640, 360), new Vector2(1120, 670)).Object;
+        var panel = ui.Add<PlayerOptionsPanel>();
+        panel.OptionsUI = ui;
+        UiKit.Label(box, "Heading", "Options", new Vector2(0, 290), new Vector2(600, 56), 40f, UiKit.Palette.Gold, bold: true);
+
+        Text Stepper(string name, float y, Action down, Action up)
+        {
+            OptionRow(box, name, y);
+            UiKit.Button(box, name + " Down", "-", new Vector2(-150, y), new Vector2(54, 50), down, ButtonStyle.Secondary, 28f);
+            var value = UiKit.Label(box, name + " Value", "", new Vector2(-70, y), new Vector2(100, 50), 24f, UiKit.Palette.Ink, bold: true);
+            UiKit.Button(box, name + " Up", "+", new Vector2(10, y), new Vector2(54, 50), up, ButtonStyle.Secondary, 28f);
+            return value;
+        }
+        Text Switch(string name, float y, Action toggle)
+        {
+            OptionRow(box, name, y);
+            var button = UiKit.Button(box, name + " Switch", "", new Vector2(-70, y), new Vector2(150, 50), toggle, ButtonStyle.Primary, 24f);
+            return button.Object.FindChild("Text")!.GetBehaviour<Text>()!;
+        }
+        panel.SensitivityText = Stepper("Mouse sensitivity", 210, panel.SensitivityDown, panel.SensitivityUp);
+        panel.InvertYText = Switch("Invert Y", 145, panel.ToggleInvertY);
+        panel.FieldOfViewText = Stepper("Field of view", 80, panel.FieldOfViewDown, panel.FieldOfViewUp);
+        panel.FullscreenText = Switch("Fullscreen", 15, panel.ToggleFullscreen);
+        panel.VsyncText = Switch("Vsync", -50, panel.ToggleVsync);
+        panel.VolumeText = Stepper("Master volume", -115, panel.VolumeDown, panel.VolumeUp);
+
+        UiKit.Label(box, "Keys Heading", "Keys", new Vector2(300, 250), new Vector2(400, 40), 26f, UiKit.Palette.Gold, bold: true);
+        var keys = new Text[KeyBindings.Actions.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var action = KeyBindings.Actions[i];
+            float y = 200 - i * 50;
+            UiKit.Label(box, action + " Action", PlayerOptionsPanel.DisplayName(action), new Vector2(230, y), new Vector2(180, 44), 22f, UiKit.Palette.Ink, TextAlignment.Left, bold: true);
+            var button = UiKit.Button(box, action + " Key", "", new Vector2(400, y), new Vector2(180, 44), () => panel.BeginRebind(action), ButtonStyle.Secondary, 22f);
+            keys[i] = button.Object.FindChild("Text")!.GetBehaviour<Text>()!;
+        }
+        panel.KeyTexts = keys;
+
+        panel.PromptText = UiKit.Label(box, "Options Prompt", "", new Vector2(0, -215), new Vector2(1000, 36), 22f, UiKit.Palette.Gem);
+        UiKit.Button(box, "Reset Options", "Reset to defaults", new Vector2(-150, -280), new Vector2(270, 54), panel.ResetDefaults, ButtonStyle.Danger, 24f);
+        UiKit.Button(box, "Options Back", "Back", new Vector2(150, -280), new Vector2(220, 54), panel.CloseOptions, ButtonStyle.Secondary, 24f);
+        ui.SetActive(false);
+        return panel;
+    }
+
+    private static void OptionRow(SceneObject box, string name, float y) =>
+        UiKit.Label(box, name + " Label", name, new Vector2(-400, y), new Vector2(260, 50), 24f, UiKit.Palette.Ink, TextAlignment.Left, bold: true);
 
     private static void Row(SceneObject box, string name, float y) =>
         UiKit.Label(box, name + " Label", name, new Vector2(-170, y), new Vector2(240, 54), 28f, UiKit.Palette.Ink, TextAlignment.Left, bold: true);

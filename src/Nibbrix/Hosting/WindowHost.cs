@@ -38,6 +38,7 @@ public sealed class WindowHost : IHost
         MouseButtonEvents.Install(early.Add);
         var audio = RaylibAudioBackend.TryOpen();
         var renderer = new RaylibRenderer();
+        var playerOptions = new DesktopOptionsService(options.DataDir, input, renderer, audio is not null);
         var host = new RuntimeHost(new RuntimeOptions
         {
             Scenes = scenes,
@@ -47,10 +48,12 @@ public sealed class WindowHost : IHost
             Renderer = renderer,
             AudioBackend = audio,
             Platform = new DesktopPlatform(),
+            PlayerOptions = playerOptions,
         });
+        playerOptions.Log = host.Runtime.Log.Write;
         try
         {
-            return Loop(options, run, input, audio, renderer, host, early, signals);
+            return Loop(options, run, input, playerOptions, audio, renderer, host, early, signals);
         }
         finally
         {
@@ -63,13 +66,12 @@ public sealed class WindowHost : IHost
         }
     }
 
-    private static int Loop(CommandLine options, Runs.RunControl run, RaylibInputBackend input, RaylibAudioBackend? audio,
+    private static int Loop(CommandLine options, Runs.RunControl run, RaylibInputBackend input, DesktopOptionsService playerOptions, RaylibAudioBackend? audio,
         RaylibRenderer renderer, RuntimeHost host, List<string> early, QuitSignals signals)
     {
         var runtime = host.Runtime;
         foreach (var line in early) runtime.Log.Write(line);
         if (audio is null) runtime.Log.Write("no audio device: the game runs silent");
-        renderer.PlayerFieldOfView = input.Options.FieldOfView;
         Nibbrix.Game.Startup.BeforeFirstScene(runtime);
         run.Start(host);
 
@@ -97,7 +99,7 @@ public sealed class WindowHost : IHost
                 if (!run.IsOver) run.BeforeFrame(runtime, ref dt);
             }
             // After the poll, which also sees keys tapped between two frames.
-            if (input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (input.WasPressed(KeyboardKey.F11)) playerOptions.ToggleFullscreen();
             if (input.WasPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
                 renderer.RequestScreenshot(shot, announce: true);
             host.Frame(dt);

@@ -1,34 +1,27 @@
 using System.Globalization;
 using System.Text.Json;
+using Nibbrix.Engine;
+using Nibbrix.Engine.Input;
 
 namespace Nibbrix.Desktop.Input;
 
 /// <summary>
 /// Options of the desktop program, kept in options.json in the data dir, apart from the game's store:
-/// mouse sensitivity, inverted vertical look and the field of view. A missing file is written with the defaults;
+/// mouse sensitivity, inverted vertical look, the field of view, fullscreen, vsync, the master volume and the keys. A missing file is written with the defaults;
 /// a damaged one (not JSON, not an object, empty) is kept aside as options.json.damaged-N and written again with the
 /// defaults, with one log line; odd values in a sound file are clamped or replaced, with one line naming them.
 /// The file is written to a temporary file and renamed over the old one, so a full disk never leaves it half written.
 /// </summary>
-public sealed record DesktopOptions
+public static class DesktopOptions
 {
     /// <summary>The file name in the data dir.</summary>
     public const string FileName = "options.json";
 
-    /// <summary>Look units per pixel of mouse movement (0.05..20).</summary>
-    public float MouseSensitivity { get; init; } = 1f;
-
-    /// <summary>Whether moving the mouse up looks down.</summary>
-    public bool InvertY { get; init; }
-
-    /// <summary>Vertical field of view of the player's camera in degrees (40..120).</summary>
-    public float FieldOfView { get; init; } = 70f;
-
     /// <summary>The defaults.</summary>
-    public static DesktopOptions Defaults { get; } = new();
+    public static PlayerOptions Defaults => PlayerOptions.Defaults;
 
     /// <summary>Reads the options from the data dir; never throws.</summary>
-    public static DesktopOptions Load(string dataDir, Action<string> log)
+    public static PlayerOptions Load(string dataDir, Action<string> log)
     {
         var path = Path.Combine(dataDir, FileName);
         string json;
@@ -61,7 +54,7 @@ public sealed record DesktopOptions
     }
 
     /// <summary>Reads options from JSON text; anything unusable logs one line and falls back to the defaults.</summary>
-    public static DesktopOptions Parse(string json, string source, Action<string> log)
+    public static PlayerOptions Parse(string json, string source, Action<string> log)
     {
         if (TryParse(json, source, log, out var options, out var damage)) return options;
         log($"options: {source} is damaged ({damage}); using the defaults");
@@ -69,7 +62,7 @@ public sealed record DesktopOptions
     }
 
     /// <summary>False, with what is wrong, when the text is no options object at all; odd values are logged and mended.</summary>
-    private static bool TryParse(string json, string source, Action<string> log, out DesktopOptions options, out string? damage)
+    private static bool TryParse(string json, string source, Action<string> log, out PlayerOptions options, out string? damage)
     {
         options = Defaults;
         damage = null;
@@ -83,11 +76,15 @@ public sealed record DesktopOptions
             }
             var root = doc.RootElement;
             var problems = new List<string>();
-            options = new DesktopOptions
+            options = new PlayerOptions
             {
-                MouseSensitivity = Number(root, "mouseSensitivity", Defaults.MouseSensitivity, 0.05f, 20f, problems),
+                MouseSensitivity = Number(root, "mouseSensitivity", Defaults.MouseSensitivity, PlayerOptions.MinSensitivity, PlayerOptions.MaxSensitivity, problems),
                 InvertY = Flag(root, "invertY", Defaults.InvertY, problems),
-                FieldOfView = Number(root, "fieldOfView", Defaults.FieldOfView, 40f, 120f, problems),
+                FieldOfView = Number(root, "fieldOfView", Defaults.FieldOfView, PlayerOptions.MinFieldOfView, PlayerOptions.MaxFieldOfView, problems),
+                Fullscreen = Flag(root, "fullscreen", Defaults.Fullscreen, problems),
+                Vsync = Flag(root, "vsync", Defaults.Vsync, problems),
+                MasterVolume = Number(root, "masterVolume", Defaults.MasterVolume, 0f, 1f, problems),
+                Keys = Bindings(root, problems),
             };
             if (problems.Count > 0) log($"options: {source}: {string.Join("; ", problems)}");
             return true;
@@ -100,15 +97,16 @@ public sealed record DesktopOptions
     }
 
     /// <summary>Writes the options to the data dir; a failure logs one line and leaves the old file as it was.</summary>
-    public static void Save(DesktopOptions options, string dataDir, Action<string> log)
+    public static void Save(PlayerOptions options, string dataDir, Action<string> log)
     {
         var path = Path.Combine(dataDir, FileName);
         var temporary = path + ".new";
         try
         {
             Directory.CreateDirectory(dataDir);
+            var keys = string.Join(",\n", KeyBindings.Actions.Select(a => $"    \"{a}\": \"{options.Keys[a]}\""));
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {(options.InvertY ? "true" : "false")},\n  \"fieldOfView\": {options.FieldOfView}\n}}\n");
+                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {Json(options.InvertY)},\n  \"fieldOfView\": {options.FieldOfView},\n  \"fullscreen\": {Json(options.Fullscreen)},\n  \"vsync\": {Json(options.Vsync)},\n  \"masterVolume\": {options.MasterVolume},\n  \"keys\": {{\n{keys}\n  }}\n}}\n");
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(System.Text.Encoding.UTF8.GetBytes(text));
@@ -123,6 +121,8 @@ public sealed record DesktopOptions
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* nothing more to tidy */ }
         }
     }
+
+    private static string Json(bool b) => b ? "true" : "false";
 
     private static string? KeepAside(string path, out string? error)
     {
@@ -163,6 +163,26 @@ public sealed record DesktopOptions
             return clamped;
         }
         return (float)d;
+    }
+
+    /// <summary>The stored keys; anything wrong in them (a name that is no key, a key given twice) gives the default keys.</summary>
+    private static KeyBindings Bindings(JsonElement root, List<string> problems)
+    {
+        if (!root.TryGetProperty("keys", out var v)) return KeyBindings.Defaults;
+        string? problem = null;
+        if (v.ValueKind == JsonValueKind.Object)
+        {
+            var names = new Dictionary<string, string>();
+            foreach (var p in v.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) { problem = $"{p.Name} is not a key name"; break; }
+                names[p.Name] = p.Value.GetString()!;
+            }
+            if (problem is null && KeyBindings.FromNames(names, out problem) is { } keys) return keys;
+        }
+        else problem = "not an object";
+        problems.Add($"\"keys\": {problem}, using the default keys");
+        return KeyBindings.Defaults;
     }
 
     private static bool Flag(JsonElement root, string name, bool fallback, List<string> problems)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nibbrix.Engine;
 using Nibbrix.Engine.Input;
 using Raylib_cs;
 
@@ -34,8 +35,8 @@ public sealed class RaylibInputBackend : IDisposable
         Options = DesktopOptions.Load(dataDir, log ?? Console.Error.WriteLine);
     }
 
-    /// <summary>Mouse sensitivity, invert Y and field of view of this run.</summary>
-    public DesktopOptions Options { get; }
+    /// <summary>Mouse sensitivity, invert Y, keys (and the rest of the options) in use.</summary>
+    public PlayerOptions Options { get; set; }
 
     /// <summary>True while the cursor is captured for mouse look.</summary>
     public bool CursorCaptured => _captured;
@@ -147,10 +148,12 @@ public sealed class RaylibInputBackend : IDisposable
         input.LookDelta = look;
     }
 
-    private static void ReadAxes(InputState input)
+    private KeyboardKey Bound(string action) => KeyMap.ToRaylib(Options.Keys[action]);
+
+    private void ReadAxes(InputState input)
     {
-        float x = Key(KeyboardKey.D) - Key(KeyboardKey.A);
-        float y = Key(KeyboardKey.W) - Key(KeyboardKey.S);
+        float x = Key(Bound("Right")) - Key(Bound("Left"));
+        float y = Key(Bound("Forward")) - Key(Bound("Back"));
         if (x == 0f && y == 0f && Raylib.IsGamepadAvailable(0))
         {
             var stick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
@@ -175,14 +178,14 @@ public sealed class RaylibInputBackend : IDisposable
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
 
         input.SetButton("Fire", _mouseFiring || trigger);
-        SetButton(input, "Reload", KeyboardKey.R, Pad(GamepadButton.RightFaceLeft));
-        SetButton(input, "Jump", KeyboardKey.Space, Pad(GamepadButton.RightFaceDown));
-        SetButton(input, "Grenade", KeyboardKey.G, Pad(GamepadButton.RightFaceRight));
-        SetButton(input, "PowerUp", KeyboardKey.Q, Pad(GamepadButton.RightFaceUp));
+        SetButton(input, "Reload", Bound("Reload"), Pad(GamepadButton.RightFaceLeft));
+        SetButton(input, "Jump", Bound("Jump"), Pad(GamepadButton.RightFaceDown));
+        SetButton(input, "Grenade", Bound("Grenade"), Pad(GamepadButton.RightFaceRight));
+        SetButton(input, "PowerUp", Bound("PowerUp"), Pad(GamepadButton.RightFaceUp));
         if (Pressed(KeyboardKey.Escape)) input.SetButton("Pause", true);
         input.SetButton("Pause", Raylib.IsKeyDown(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight));
-        SetButton(input, "SteerLeft", KeyboardKey.Left, Raylib.IsKeyDown(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) || stickX < -0.5f);
-        SetButton(input, "SteerRight", KeyboardKey.Right, Raylib.IsKeyDown(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) || stickX > 0.5f);
+        SetButton(input, "SteerLeft", KeyboardKey.Left, Raylib.IsKeyDown(Bound("Left")) || Pad(GamepadButton.LeftFaceLeft) || stickX < -0.5f);
+        SetButton(input, "SteerRight", KeyboardKey.Right, Raylib.IsKeyDown(Bound("Right")) || Pad(GamepadButton.LeftFaceRight) || stickX > 0.5f);
     }
 
     private static float Key(KeyboardKey k) => Raylib.IsKeyDown(k) ? 1f : 0f;
