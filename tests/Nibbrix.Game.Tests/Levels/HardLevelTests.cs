@@ -32,6 +32,7 @@ public sealed class HardLevelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Level 6", -26f, 0f)]   // the factory's chasm under the catwalk
     [InlineData("Level 8", -34f, 40f)]  // the north chasm under the west beam, far from its middle
     [InlineData("Level 8", 0f, 40f)]    // the north chasm under the bridge
     [InlineData("Level 8", -22f, -6f)]  // the south chasm under the west beam
