@@ -10,26 +10,37 @@ namespace Nibbrix.Game.Tests;
 /// <summary>Small scenes for the game's behaviours: a fresh store in a temporary folder and the game's statics reset.</summary>
 internal static class GameFixture
 {
-    /// <summary>A harness over a scene list; a bare list gets the game's runtime hook, as the game's own list has.</summary>
-    public static Harness NewHarness(SceneList? scenes = null, string? dataDir = null)
+    /// <summary>
+    /// A harness over a scene list; a bare list gets the game's runtime hook, as the game's own list has. Its store
+    /// has the first-time hints seen unless <paramref name="hintsSeen"/> is false (the tests of the hints themselves).
+    /// </summary>
+    public static Harness NewHarness(SceneList? scenes = null, string? dataDir = null, bool hintsSeen = true)
     {
         scenes ??= new SceneList();
         scenes.RuntimeCreated ??= Startup.OnRuntimeCreated;
-        return new Harness(scenes, dataDir);
+        var h = new Harness(scenes, dataDir);
+        if (hintsSeen) HintsSeen(h.Runtime.Prefs);
+        return h;
     }
 
     /// <summary>
     /// The game's own scene list over a store in <paramref name="dataDir"/>: seeds the store, opens a scene and runs
     /// its first two frames (starts, then a whole frame).
     /// </summary>
-    public static Harness OpenGameScene(string dataDir, string scene, Action<Engine.Storage.PrefsStore>? seed = null)
+    public static Harness OpenGameScene(string dataDir, string scene, Action<Engine.Storage.PrefsStore>? seed = null, bool hintsSeen = true)
     {
-        var h = NewHarness(Nibbrix.Game.Scenes.GameScenes.Build(), dataDir);
+        var h = NewHarness(Nibbrix.Game.Scenes.GameScenes.Build(), dataDir, hintsSeen);
         seed?.Invoke(h.Runtime.Prefs);
         h.Load(scene);
         h.Step(2);
         return h;
     }
+
+    /// <summary>
+    /// Marks the first-time hints as seen, as the automated player's runs do: tests about something else play the
+    /// levels, not the tutorial's frozen chain.
+    /// </summary>
+    public static void HintsSeen(Engine.Storage.PrefsStore prefs) => Nibbrix.Game.Autoplay.AutoplayLoadout.Apply(prefs, Nibbrix.Game.Autoplay.AutoplayLoadout.HintsSeen);
 
     /// <summary>Esc pressed for one frame and released in the next, as a menu sees it.</summary>
     public static void Escape(Harness h)

@@ -19,6 +19,8 @@ public static class AutoplayLoadout
                 new("levelAt", sceneIndex),
                 // The free pistol from the gun shop is every player's first gun.
                 new("equippistol", 1),
+                // A run plays the level, not the first-time hints: those are finished in its store.
+                .. HintsSeen,
             ];
         return
         [
@@ -27,8 +29,12 @@ public static class AutoplayLoadout
             // Past level 1 a player has picked up some money there and bought a couple of grenades with it.
             new("MoneyAmount", 6),
             new("BombAmount", 2),
+            .. HintsSeen,
         ];
     }
+
+    /// <summary>The first-time hints marked as seen: the tutorial finished once and the power-up hint confirmed.</summary>
+    public static readonly KeyValuePair<string, int>[] HintsSeen = [new("OneTimeHint", 1), new("PowerHintsvalue", 1)];
 
     /// <summary>Writes the entries into a store.</summary>
     public static void Apply(PrefsStore prefs, IReadOnlyList<KeyValuePair<string, int>> entries)

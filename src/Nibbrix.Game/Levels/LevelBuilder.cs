@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nibbrix.Engine;
+using Nibbrix.Engine.Animation;
 using Nibbrix.Engine.Audio;
 using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.Art.Sounds;
@@ -126,8 +127,18 @@ public static class LevelBuilder
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
         var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
-        foreach (var o in level.Objects) Place(scene, o, shape, panels, world);
+        bool tutorial = false, powerHint = false;
+        foreach (var o in level.Objects)
+        {
+            // The hints are built over the HUD once everything else stands, so the tutorial can find its guard.
+            if (o.Prefab == "Tutorial") { o.RejectUnknownFields(); tutorial = true; continue; }
+            if (o.Prefab == "PowerUpHint") { o.RejectUnknownFields(); powerHint = true; continue; }
+            Place(scene, o, shape, panels, world);
+        }
         world.Finish();
+        // The tutorial's guard is the level's first one, the one the player meets first.
+        if (tutorial) TutorialPrefab.Build(scene, hud, scene.Find("Guard")?.GetBehaviour<Animator>());
+        if (powerHint) TutorialPrefab.PowerHint(scene, hud);
     }
 
     private static void BindControls(TouchControls touch, PlayerRig player)

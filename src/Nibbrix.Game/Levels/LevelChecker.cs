@@ -73,6 +73,8 @@ public static class LevelChecker
         ["Crate"] = PlacementRule.Prop,
         ["Rock"] = PlacementRule.Prop,
         ["Tree"] = PlacementRule.Prop,
+        ["Tutorial"] = PlacementRule.Prop,
+        ["PowerUpHint"] = PlacementRule.Prop,
         ["Guard"] = PlacementRule.Walker,
         ["PoliceCar"] = PlacementRule.Driver,
         ["Boat"] = PlacementRule.Sailor,
