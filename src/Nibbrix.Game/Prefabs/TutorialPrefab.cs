@@ -87,9 +87,9 @@ public static class TutorialPrefab
     /// </summary>
     public static ButtonWarning GrenadeWarning(Hud hud)
     {
-        var plate = UiKit.Panel(hud.Canvas, "NoGrenades", new Vector2(640, 178), new Vector2(600, 50), new Vector2(0.5f, 0f));
+        var plate = UiKit.Panel(hud.Canvas, "NoGrenades", new Vector2(640, 178), new Vector2(540, 48), new Vector2(0.5f, 0f));
         plate.RaycastTarget = false;
-        Label(plate.Object, "Text", NoGrenadesText, Vector2.Zero, new Vector2(580, 34), 24f, Palette.Accent, bold: true).RaycastTarget = false;
+        Label(plate.Object, "Text", NoGrenadesText, Vector2.Zero, new Vector2(520, 34), 22f, Palette.Accent, bold: true).RaycastTarget = false;
         plate.Object.SetActive(false);
         var warning = hud.Canvas.Add(new ButtonWarning { Message = plate.Object });
         var grenade = hud.Touch.Grenade;
