@@ -123,6 +123,7 @@ public static class LevelBuilder
 
         BindControls(hud.Touch, player);
         hud.Touch.Grenade.AddListener(thrower.ThrowGrenade);
+        TutorialPrefab.GrenadeWarning(hud);
         hud.Touch.PowerUp.AddListener(powerUps.CallClick);
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);

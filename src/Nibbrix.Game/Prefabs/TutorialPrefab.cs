@@ -80,6 +80,25 @@ public static class TutorialPrefab
         return hint;
     }
 
+    /// <summary>Text of the warning shown when the grenade control is pressed with no grenades left.</summary>
+    public const string NoGrenadesText = "No grenades left: buy them in the Gun Shop.";
+
+    /// <summary>
+    /// The two-second warning on the grenade control: pressed (or G) while it is greyed out for want of grenades,
+    /// it says where grenades come from.
+    /// </summary>
+    public static ButtonWarning GrenadeWarning(Hud hud)
+    {
+        var plate = UiKit.Panel(hud.Canvas, "NoGrenades", new Vector2(640, 178), new Vector2(540, 48), new Vector2(0.5f, 0f));
+        plate.RaycastTarget = false;
+        Label(plate.Object, "Text", NoGrenadesText, Vector2.Zero, new Vector2(520, 34), 22f, Palette.Accent, bold: true).RaycastTarget = false;
+        plate.Object.SetActive(false);
+        var warning = hud.Canvas.Add(new ButtonWarning { Message = plate.Object });
+        var grenade = hud.Touch.Grenade;
+        grenade.Object.Add(new GreyedPress { Button = grenade }).OnPress.Add(warning.forMessage);
+        return warning;
+    }
+
     private static SceneObject Highlight(SceneObject panel, string name, SceneObject control, string text, Action gotIt)
     {
         var step = Place(panel, name, Vector2.Zero);
