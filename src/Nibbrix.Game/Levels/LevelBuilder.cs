@@ -130,6 +130,7 @@ public static class LevelBuilder
 
         BindControls(hud.Touch, player);
         hud.Touch.Grenade.AddListener(thrower.ThrowGrenade);
+        TutorialPrefab.GrenadeWarning(hud);
         hud.Touch.PowerUp.AddListener(powerUps.CallClick);
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
@@ -147,6 +148,7 @@ public static class LevelBuilder
         // The tutorial's guard is the level's first one, the one the player meets first.
         if (tutorial) TutorialPrefab.Build(scene, hud, scene.Find("Guard")?.GetBehaviour<Animator>());
         if (powerHint) TutorialPrefab.PowerHint(scene, hud);
+        HudPrefab.PanelsOnTop(hud, powerUps.PowerUpUI);
     }
 
     private static void BindControls(TouchControls touch, PlayerRig player)
