@@ -140,6 +140,7 @@ public static class LevelBuilder
         // The tutorial's guard is the level's first one, the one the player meets first.
         if (tutorial) TutorialPrefab.Build(scene, hud, scene.Find("Guard")?.GetBehaviour<Animator>());
         if (powerHint) TutorialPrefab.PowerHint(scene, hud);
+        HudPrefab.PanelsOnTop(hud, powerUps.PowerUpUI);
     }
 
     private static void BindControls(TouchControls touch, PlayerRig player)
