@@ -35,6 +35,7 @@ public static class TutorialPrefab
         var panel = Place(canvas, "Hints", Vector2.Zero);
         ScreenDim(panel, 110).RaycastTarget = true; // the frozen game under the chain takes no clicks
         var hints = panel.Add<Hints.Hints>();
+        HudPrefab.Keyboard(panel);
         var touch = hud.Touch;
         hints.HighShoot = Highlight(panel, "HighShoot", touch.Fire.Object, "This is the fire button: hold it to shoot. On a keyboard: the left mouse button.", hints.ShootGotit);
         hints.Highjoy = Highlight(panel, "Highjoy", touch.Joystick, "Drag the joystick to walk. On a keyboard: W A S D.", hints.joyGotit);
@@ -70,6 +71,7 @@ public static class TutorialPrefab
     {
         var panel = Place(hud.Canvas, "PowerHints", Vector2.Zero);
         ScreenDim(panel, 110).RaycastTarget = true;
+        HudPrefab.Keyboard(panel);
         var hint = scene.Create("Level17hints").Add<Level17hints>();
         hint.PowerHints = panel;
         Ring(panel, "Highlight", hud.Touch.PowerUp.Object);
