@@ -45,6 +45,23 @@ public sealed class RunCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task A_recording_from_before_the_first_time_hints_replays_as_it_was_played()
+    {
+        var recording = Path.Combine(_dir, "walk.nibrec");
+        var played = await Program("--headless", "--autoplay", "--scene", "Level 1", "--frames", "180", "--record", recording);
+        Assert.True(played.Lines.Length >= 1 && played.Lines[^1].StartsWith("state-hash: ", StringComparison.Ordinal), played.Text);
+        // Such a recording's header names no hint: the tutorial did not exist when it was made.
+        var text = File.ReadAllLines(recording);
+        text[0] = text[0].Replace(",\"OneTimeHint\":1", "", StringComparison.Ordinal).Replace(",\"PowerHintsvalue\":1", "", StringComparison.Ordinal);
+        Assert.DoesNotContain("Hint", text[0], StringComparison.Ordinal);
+        File.WriteAllLines(recording, text);
+
+        var replayed = await Program("--headless", "--replay", recording);
+        Assert.True(replayed.Code == 0, replayed.Text);
+        Assert.Equal(played.Lines[^1], replayed.Lines[^1]);
+    }
+
+    [Fact]
     public async Task A_replay_of_a_recording_damaged_halfway_stops_there_and_says_where()
     {
         var recording = Path.Combine(_dir, "damaged.nibrec");
@@ -88,7 +105,28 @@ public sealed class RunCommandTests : IDisposable
         { ["--watch", "--scene", "Level 1", "--headless"], "--watch needs the window" },
         { ["--check-levels", "--scene", "Level 1"], "--check-levels checks the level files and quits" },
         { ["--watch", "--scene", "Level 1", "--autoplay"], "--watch reloads the level whenever its file changes" },
+        { ["--difficulty", "--scene", "Level 1"], "--difficulty plays every level by itself" },
+        { ["--runs", "5"], "--runs belongs to --difficulty" },
+        { ["--difficulty", "--runs", "0"], "--runs needs a whole number from 1" },
+        { ["--difficulty", "--levels", "3-1"], "--levels needs a level number or a range" },
+        { ["--difficulty", "--levels", "999"], "--levels 999-999: the game has levels 1 to " },
+        { ["--difficulty", "--chart", "chart.png"], "--chart writes an SVG file" },
+        { ["--autoplay", "--scene", "Level 1", "--skill", "wizard"], "--skill needs novice, average or expert" },
+        { ["--skill", "novice"], "--skill sets how the automated player plays" },
     };
+
+    [Fact]
+    public async Task The_difficulty_report_plays_each_skill_in_child_processes_and_draws_its_chart()
+    {
+        var chart = Path.Combine(_dir, "difficulty.svg");
+        var run = await Program("--difficulty", "--levels", "1", "--runs", "2", "--jobs", "3", "--chart", chart);
+        Assert.True(run.Code == 0, run.Text);
+        foreach (var skill in new[] { "novice", "average", "expert" })
+            Assert.Matches($@"\| 1 \| {skill} \| 2 \| \d+% \|", run.Text);
+        var svg = File.ReadAllText(chart);
+        Assert.Equal(3, System.Text.RegularExpressions.Regex.Count(svg, "<polyline "));
+        Assert.Contains("level 1, expert: ", svg, StringComparison.Ordinal);
+    }
 
     [Theory]
     [MemberData(nameof(BadArguments))]
