@@ -41,11 +41,36 @@ public sealed record CommandLine
     /// <summary>What the desktop ad network's video loads do: "fill", "no-fill" or "offline".</summary>
     public Nibbrix.Engine.Ads.AdFill Ads { get; init; } = Nibbrix.Engine.Ads.AdFill.Fill;
 
+    /// <summary>How well the automated player plays (--autoplay), or the one skill a difficulty report plays; null for the default.</summary>
+    public Nibbrix.Game.Autoplay.AutoplaySkill? Skill { get; init; }
+
+    /// <summary>The runtime's random seed of a run; for a difficulty report, the seed of its first run of each level.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Play the shipped levels many times per skill and report how often each is won.</summary>
+    public bool Difficulty { get; init; }
+
+    /// <summary>Runs per level and skill of a difficulty report.</summary>
+    public int Runs { get; init; } = 20;
+
+    /// <summary>The levels a difficulty report plays, by number (first and last, both included); null for all.</summary>
+    public (int First, int Last)? Levels { get; init; }
+
+    /// <summary>Child processes a difficulty report plays in at once; null for one per processor.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Where a difficulty report writes its chart (an SVG file).</summary>
+    public string? Chart { get; init; }
+
+    /// <summary>A difficulty report prints one JSON line per run instead of its table (how its child processes answer).</summary>
+    public bool Json { get; init; }
+
     /// <summary>Usage text for --help and errors.</summary>
     public const string Usage =
         "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench]"
         + " [--check-levels [FILE|DIR]] [--autoplay] [--record FILE | --replay FILE] [--watch]"
-        + " [--ads fill|no-fill|offline]";
+        + " [--ads fill|no-fill|offline] [--skill novice|average|expert] [--seed N]"
+        + " [--difficulty [--runs N] [--levels N|N-M] [--jobs N] [--chart FILE.svg] [--json]]";
 
     /// <summary>Parses the arguments; a bad one gives an error line instead.</summary>
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
@@ -122,11 +147,69 @@ public sealed record CommandLine
                     }
                     result = result with { Ads = ads };
                     break;
+                case "--skill":
+                    var skillName = Value();
+                    if (!Nibbrix.Game.Autoplay.AutoplaySkill.TryParse(skillName, out var skill))
+                    {
+                        error = $"--skill needs {Nibbrix.Game.Autoplay.AutoplaySkill.Names}, not \"{skillName}\"";
+                        return false;
+                    }
+                    result = result with { Skill = skill };
+                    break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not \"{seedText}\"";
+                        return false;
+                    }
+                    result = result with { Seed = seed };
+                    break;
+                case "--difficulty":
+                    result = result with { Difficulty = true, Headless = true };
+                    break;
+                case "--runs":
+                    var runsText = Value();
+                    if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs <= 0 || runs > 10000)
+                    {
+                        error = $"--runs needs a whole number from 1 to 10000, not \"{runsText}\"";
+                        return false;
+                    }
+                    result = result with { Runs = runs };
+                    break;
+                case "--jobs":
+                    var jobsText = Value();
+                    if (!int.TryParse(jobsText, NumberStyles.None, CultureInfo.InvariantCulture, out int jobs) || jobs <= 0 || jobs > 256)
+                    {
+                        error = $"--jobs needs a whole number from 1 to 256, not \"{jobsText}\"";
+                        return false;
+                    }
+                    result = result with { Jobs = jobs };
+                    break;
+                case "--levels":
+                    var range = Value();
+                    if (!TryParseLevels(range, out var levelRange))
+                    {
+                        error = $"--levels needs a level number or a range such as 3-7, not \"{range}\"";
+                        return false;
+                    }
+                    result = result with { Levels = levelRange };
+                    break;
+                case "--chart":
+                    var chart = Value();
+                    if (string.IsNullOrWhiteSpace(chart)) { error = "--chart needs a file name"; return false; }
+                    if (!chart.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) { error = "--chart writes an SVG file: give a name ending in .svg"; return false; }
+                    result = result with { Chart = Path.GetFullPath(chart) };
+                    break;
+                case "--json":
+                    result = result with { Json = true };
+                    break;
                 default:
                     error = $"unknown option \"{a}\"";
                     return false;
             }
         }
+        if (!TryCheckDifficulty(args, result, out error)) return false;
         if (result.Headless && result.Screenshot is not null)
         {
             error = "--screenshot needs the window: it cannot be used with --headless";
@@ -134,6 +217,35 @@ public sealed record CommandLine
         }
         if (!TryCheckRuns(result, out error)) return false;
         return TryCheckPlaces(result, out error);
+    }
+
+    /// <summary>"N" or "N-M", level numbers from 1, the first not above the last.</summary>
+    private static bool TryParseLevels(string? text, out (int First, int Last) range)
+    {
+        range = default;
+        if (string.IsNullOrEmpty(text)) return false;
+        int dash = text.IndexOf('-', StringComparison.Ordinal);
+        string first = dash < 0 ? text : text[..dash], last = dash < 0 ? text : text[(dash + 1)..];
+        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+            || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int b) || a < 1 || b < a) return false;
+        range = (a, b);
+        return true;
+    }
+
+    /// <summary>The difficulty report's options need it, and it plays on its own: no other run goes with it.</summary>
+    private static bool TryCheckDifficulty(string[] args, CommandLine o, out string? error)
+    {
+        error = null;
+        string? onlyThere = args.FirstOrDefault(a => a is "--runs" or "--levels" or "--jobs" or "--chart" or "--json");
+        if (!o.Difficulty && onlyThere is not null) error = $"{onlyThere} belongs to --difficulty";
+        else if (!o.Difficulty && !o.Autoplay && o.Skill is not null) error = "--skill sets how the automated player plays: use it with --autoplay or --difficulty";
+        else if (o.Difficulty && (o.Autoplay || o.Record is not null || o.Replay is not null || o.Watch || o.Scene is not null
+                 || o.CheckLevels is not null || o.Frames is not null || o.Screenshot is not null || o.Bench))
+            error = "--difficulty plays every level by itself, headless: it cannot be combined with --scene, a run, --frames, --screenshot, --bench or --check-levels";
+        else if (o.Replay is not null && o.Seed is not null) error = "--replay uses the recorded seed: it cannot be used with --seed";
+        else if (o.Chart is { } chart && !Directory.Exists(Path.GetDirectoryName(chart)))
+            error = $"--chart: the folder {Path.GetDirectoryName(chart)} does not exist";
+        return error is null;
     }
 
     /// <summary>The data dir must be a folder or makeable as one; a screenshot's folder must already exist.</summary>

@@ -23,6 +23,7 @@ public static class Program
         }
 
         if (options.CheckLevels is not null) return Runs.CheckLevelsCommand.Run(options.CheckLevels, Console.Out);
+        if (options.Difficulty) return Runs.DifficultyCommand.Run(options, Console.Out, Console.Error);
 
         // A watched level is read from its file in the source tree rather than from the game's own copy.
         Runs.LevelWatcher? watcher = null;

@@ -88,7 +88,28 @@ public sealed class RunCommandTests : IDisposable
         { ["--watch", "--scene", "Level 1", "--headless"], "--watch needs the window" },
         { ["--check-levels", "--scene", "Level 1"], "--check-levels checks the level files and quits" },
         { ["--watch", "--scene", "Level 1", "--autoplay"], "--watch reloads the level whenever its file changes" },
+        { ["--difficulty", "--scene", "Level 1"], "--difficulty plays every level by itself" },
+        { ["--runs", "5"], "--runs belongs to --difficulty" },
+        { ["--difficulty", "--runs", "0"], "--runs needs a whole number from 1" },
+        { ["--difficulty", "--levels", "3-1"], "--levels needs a level number or a range" },
+        { ["--difficulty", "--levels", "999"], "--levels 999-999: the game has levels 1 to " },
+        { ["--difficulty", "--chart", "chart.png"], "--chart writes an SVG file" },
+        { ["--autoplay", "--scene", "Level 1", "--skill", "wizard"], "--skill needs novice, average or expert" },
+        { ["--skill", "novice"], "--skill sets how the automated player plays" },
     };
+
+    [Fact]
+    public async Task The_difficulty_report_plays_each_skill_in_child_processes_and_draws_its_chart()
+    {
+        var chart = Path.Combine(_dir, "difficulty.svg");
+        var run = await Program("--difficulty", "--levels", "1", "--runs", "2", "--jobs", "3", "--chart", chart);
+        Assert.True(run.Code == 0, run.Text);
+        foreach (var skill in new[] { "novice", "average", "expert" })
+            Assert.Matches($@"\| 1 \| {skill} \| 2 \| \d+% \|", run.Text);
+        var svg = File.ReadAllText(chart);
+        Assert.Equal(3, System.Text.RegularExpressions.Regex.Count(svg, "<polyline "));
+        Assert.Contains("level 1, expert: ", svg, StringComparison.Ordinal);
+    }
 
     [Theory]
     [MemberData(nameof(BadArguments))]

@@ -14,11 +14,11 @@ internal static class GameFixture
     /// A harness over a scene list; a bare list gets the game's runtime hook, as the game's own list has. Its store
     /// has the first-time hints seen unless <paramref name="hintsSeen"/> is false (the tests of the hints themselves).
     /// </summary>
-    public static Harness NewHarness(SceneList? scenes = null, string? dataDir = null, bool hintsSeen = true)
+    public static Harness NewHarness(SceneList? scenes = null, string? dataDir = null, bool hintsSeen = true, int seed = 12345)
     {
         scenes ??= new SceneList();
         scenes.RuntimeCreated ??= Startup.OnRuntimeCreated;
-        var h = new Harness(scenes, dataDir);
+        var h = new Harness(scenes, dataDir, seed);
         if (hintsSeen) HintsSeen(h.Runtime.Prefs);
         return h;
     }

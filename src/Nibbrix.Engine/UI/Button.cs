@@ -35,6 +35,9 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
     /// <summary>True while the mouse is over the button (or one of its children).</summary>
     public bool IsHovered => Object is not null && Runtime.Ui.IsHovering(Object);
 
+    /// <summary>Whether a <see cref="FocusNavigator"/> has put its focus here (drawn as hovered).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Adds an action to <see cref="OnClick"/>.</summary>
     public void AddListener(Action action) => OnClick.Add(action);
 
@@ -68,7 +71,7 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
                 return new Rgba(grey, grey, grey, (byte)(c.A * 0.6f));
             }
             if (IsPressed) return c.Scaled(1f - PressedDarken);
-            if (IsHovered) return Rgba.Lerp(c, Rgba.White.WithAlpha(c.A), HoverLighten);
+            if (IsHovered || IsFocused) return Rgba.Lerp(c, Rgba.White.WithAlpha(c.A), HoverLighten);
             return c;
         }
     }
@@ -95,7 +98,11 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisabled() => _pressedBy = NotPressed;
+    protected internal override void OnDisabled()
+    {
+        _pressedBy = NotPressed;
+        IsFocused = false;
+    }
 
     /// <inheritdoc />
     protected internal override void OnCopied()

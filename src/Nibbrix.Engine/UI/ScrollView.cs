@@ -67,6 +67,25 @@ public sealed class ScrollView : Image, IDragHandler, IScrollHandler
         else Move(new Vector2(e.Scroll * WheelStep, 0f));
     }
 
+    /// <summary>Scrolls the least way that puts all of <paramref name="element"/> (inside the content) in view, with a margin.</summary>
+    public void Reveal(UiElement element, float margin = 8f)
+    {
+        var view = CanvasRect;
+        var r = element.CanvasRect;
+        var by = Vector2.Zero;
+        if (Horizontal)
+        {
+            if (r.Min.X < view.Min.X) by.X = view.Min.X - r.Min.X + margin;
+            else if (r.Max.X > view.Max.X) by.X = view.Max.X - r.Max.X - margin;
+        }
+        if (Vertical)
+        {
+            if (r.Min.Y < view.Min.Y) by.Y = view.Min.Y - r.Min.Y + margin;
+            else if (r.Max.Y > view.Max.Y) by.Y = view.Max.Y - r.Max.Y - margin;
+        }
+        if (by != Vector2.Zero) ContentPosition += by;
+    }
+
     private void Move(Vector2 by)
     {
         if (!Horizontal) by.X = 0f;

@@ -187,6 +187,18 @@ public sealed partial class UiSystem
         if (over == p.ClickTarget) Send(over, Kind.Click, e);
     }
 
+    /// <summary>
+    /// Delivers a left click to the nearest object at or above <paramref name="target"/> that handles clicks, as a
+    /// click at the centre of its element would (keyboard and gamepad presses).
+    /// </summary>
+    public void SendClick(SceneObject target)
+    {
+        var handler = FindHandler(target, Kind.Click);
+        if (handler is null) return;
+        var at = target.GetBehaviour<UiElement>() is { } e ? e.ScreenRect.Center : Vector2.Zero;
+        Send(handler, Kind.Click, new PointerEvent(-1, at, Vector2.Zero, 0, at));
+    }
+
     private int IndexOf(int id)
     {
         for (int i = 0; i < _pointerCount; i++)

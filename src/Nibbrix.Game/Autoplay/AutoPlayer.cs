@@ -44,6 +44,18 @@ public sealed class AutoPlayer
     private Vector3 _progressGoal = new(float.NaN);
     private float _bestLeft = float.PositiveInfinity;
     private readonly HashSet<string> _pressedLastFrame = new(StringComparer.Ordinal);
+    private Runtime? _runtime;
+    private Vector2 _aimOff, _aimOffGoal;
+    private float _aimRedrawAt = float.NegativeInfinity;
+
+    /// <summary>An automated player of the given skill; the expert when none is given.</summary>
+    public AutoPlayer(AutoplaySkill? skill = null) => _view.Skill = skill ?? AutoplaySkill.Expert;
+
+    /// <summary>How well it plays.</summary>
+    public AutoplaySkill Skill => _view.Skill;
+
+    /// <summary>Seconds between two new directions of a wandering aim.</summary>
+    private const float AimWanderInterval = 0.5f;
 
     /// <summary>The tactics, in the order they decide; later ones win where they disagree.</summary>
     public List<AutoplayTactic> Tactics { get; } = new()
@@ -76,6 +88,12 @@ public sealed class AutoPlayer
         ArgumentNullException.ThrowIfNull(runtime);
         var input = runtime.Input;
         var scene = runtime.ActiveScene;
+        if (!ReferenceEquals(runtime, _runtime))
+        {
+            _runtime = runtime;
+            // Its own stream from the run's seed (mixed, so it does not repeat the game's own first draws).
+            _view.Chance = new GameRandom(unchecked(runtime.Options.Seed * -1640531535 + 0x5EED));
+        }
         bool fresh = !ReferenceEquals(scene, _scene);
         if (fresh) Attach(scene);
         _view.Refresh(scene, Threats, _camera, _body, _health, _guns);
@@ -217,13 +235,19 @@ public sealed class AutoPlayer
     private void Look(InputState input, Vector3 move)
     {
         var body = _view.Body!;
-        float wantYaw, wantPitch = 0f, speed = TurnSpeedWalking;
+        float wantYaw, wantPitch = 0f, speed = TurnSpeedWalking * Skill.TurnSpeed;
         if (_intent.LookAt is { } at)
         {
             var to = at - _view.Eye;
             wantYaw = YawOf(to);
             wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
-            speed = TurnSpeedAiming;
+            speed = TurnSpeedAiming * Skill.TurnSpeed;
+            if (Skill.AimError > 0f)
+            {
+                var off = AimWander();
+                wantYaw += off.X;
+                wantPitch += off.Y;
+            }
         }
         else if (move.LengthSquared() > 0f) wantYaw = YawOf(move);
         else wantYaw = body.Heading;
@@ -236,6 +260,23 @@ public sealed class AutoPlayer
         float tilt = Math.Clamp(pitchError, -maxTurn, maxTurn);
         // Look x turns right, against the heading's sense; y tilts up.
         input.LookDelta = new Vector2(-turn / body.HorizontalSensitivity, tilt / body.VerticalSensitivity);
+    }
+
+    /// <summary>
+    /// How far off the aim is now (yaw, pitch in degrees): it drifts towards a new error every half second, as an
+    /// unsteady hand does, within the skill's aim error (half of it up and down).
+    /// </summary>
+    private Vector2 AimWander()
+    {
+        float error = Skill.AimError;
+        if (_view.Time >= _aimRedrawAt)
+        {
+            _aimOffGoal = new Vector2(_view.Chance.Range(-error, error), _view.Chance.Range(-error, error) * 0.5f);
+            _aimRedrawAt = _view.Time + AimWanderInterval;
+        }
+        float dt = MathF.Max(_view.Scene.Runtime.Clock.FrameTime, 0f);
+        _aimOff = Vector2.Lerp(_aimOff, _aimOffGoal, MathF.Min(1f, dt * 6f));
+        return _aimOff;
     }
 
     private void Press(InputState input, string button, bool want)

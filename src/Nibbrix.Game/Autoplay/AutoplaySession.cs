@@ -18,24 +18,43 @@ public sealed class AutoplaySession
     /// <summary>Default time limit of a run, seconds of game time.</summary>
     public const float DefaultTimeLimit = 300f;
 
-    /// <summary>Loads <paramref name="scene"/> with the run's store entries written first.</summary>
-    public AutoplaySession(RuntimeHost host, string scene, float timeLimit = DefaultTimeLimit)
+    /// <summary>Loads <paramref name="scene"/> with the run's store entries written first; the expert plays unless another skill is given.</summary>
+    public AutoplaySession(RuntimeHost host, string scene, float timeLimit = DefaultTimeLimit, AutoplaySkill? skill = null)
+        : this(host, skill)
+    {
+        int index = _runtime.Scenes.List.IndexOf(scene);
+        Prefs = AutoplayLoadout.For(index);
+        AutoplayLoadout.Apply(_runtime.Prefs, Prefs);
+        host.LoadNow(scene);
+        Judge = new AutoplayJudge(_runtime, Player, timeLimit);
+    }
+
+    private AutoplaySession(RuntimeHost host, AutoplaySkill? skill)
     {
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
-        var runtime = _runtime = host.Runtime;
-        int index = runtime.Scenes.List.IndexOf(scene);
-        Prefs = AutoplayLoadout.For(index);
-        AutoplayLoadout.Apply(runtime.Prefs, Prefs);
-        host.LoadNow(scene);
-        Judge = new AutoplayJudge(runtime, Player, timeLimit);
+        _runtime = host.Runtime;
+        Player = new AutoPlayer(skill);
+        Prefs = [];
+        Judge = null!;
+    }
+
+    /// <summary>
+    /// Plays the level that is open now, with the store as it stands: a campaign's next level, reached through the
+    /// game's own menus with what the player has earned and bought so far.
+    /// </summary>
+    public static AutoplaySession InActiveScene(RuntimeHost host, float timeLimit = DefaultTimeLimit, AutoplaySkill? skill = null)
+    {
+        var session = new AutoplaySession(host, skill);
+        session.Judge = new AutoplayJudge(session._runtime, session.Player, timeLimit);
+        return session;
     }
 
     /// <summary>The automated player; add tactics and threat sources here.</summary>
-    public AutoPlayer Player { get; } = new();
+    public AutoPlayer Player { get; }
 
     /// <summary>The judge of the run.</summary>
-    public AutoplayJudge Judge { get; }
+    public AutoplayJudge Judge { get; private set; }
 
     /// <summary>The store entries the run was set up with (a recording's header keeps them).</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Prefs { get; }

@@ -16,6 +16,15 @@ public sealed class AutoplayView
 {
     private readonly List<AutoplayThreat> _threats = new();
 
+    /// <summary>How well the player plays: how far it sees, how quickly it reacts (see <see cref="AutoplaySkill"/>).</summary>
+    public AutoplaySkill Skill { get; internal set; } = AutoplaySkill.Expert;
+
+    /// <summary>
+    /// The player's own chance (aim wander, reaction times), seeded from the runtime's seed: a run repeats for a
+    /// seed, and drawing from it leaves the game's random source alone, so a recording of the run replays exactly.
+    /// </summary>
+    public GameRandom Chance { get; internal set; } = new(0);
+
     /// <summary>The scene being played.</summary>
     public Scene Scene { get; private set; } = null!;
 

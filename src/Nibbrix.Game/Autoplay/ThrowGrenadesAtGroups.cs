@@ -39,7 +39,8 @@ public sealed class ThrowGrenadesAtGroups : AutoplayTactic
         if (!FindGroup(view, out var centre, out var member)) return;
         var to = centre - view.Eye;
         float flat = new Vector2(to.X, to.Z).Length();
-        if (flat < MinDistance || flat > ApproachFrom || !view.CanHit(member.Object, member.AimPoint, ApproachFrom + 2f)) return;
+        float approach = MathF.Min(ApproachFrom, view.Skill.LookAhead);
+        if (flat < MinDistance || flat > approach || !view.CanHit(member.Object, member.AimPoint, approach + 2f)) return;
         var heading = new Vector3(to.X, 0f, to.Z) / flat;
         float pitch = 0f;
         bool clear = flat <= MaxDistance && LaunchPitch(flat - RollAllowance, centre.Y - view.Eye.Y, out pitch)

@@ -30,13 +30,20 @@ public static class LevelBuilder
         if (size.X < 10f || size.Z < 10f || size.X > 400f || size.Z > 400f)
             throw g.Fault("size", "must be between 10 and 400 metres across in x and z");
         var shape = new GroundShape(new Vector2(size.X, size.Z), g.Float("hills", 3f, 0f, 30f), g.Int("seed", 1, 0, 100000));
-        var sky = g.String("sky", "day", "day", "morning", "dusk", "night");
+        var sky = g.String("sky", "day", WorldPrefabs.Skies);
+        var look = g.String("look", "grass", "grass", "sand", "snow", "dirt") switch
+        {
+            "sand" => GroundLook.Sand,
+            "snow" => GroundLook.Snow,
+            "dirt" => GroundLook.Dirt,
+            _ => GroundLook.Grass,
+        };
         g.RejectUnknownFields();
         WorldPlacer.CarveGround(level.Objects, shape);
         scene.Physics.SettleStepsOnLoad = SettleSteps;
 
         WorldPrefabs.Atmosphere(scene, sky);
-        WorldPrefabs.Ground(scene, shape);
+        WorldPrefabs.Ground(scene, shape, look);
 
         scene.Create("ButtonHitSound").Add(new AudioSource { Clip = Sounds.Click, Volume = 0.7f });
         MoneyPrefab.Sound(scene);
@@ -123,22 +130,25 @@ public static class LevelBuilder
 
         BindControls(hud.Touch, player);
         hud.Touch.Grenade.AddListener(thrower.ThrowGrenade);
+        TutorialPrefab.GrenadeWarning(hud);
         hud.Touch.PowerUp.AddListener(powerUps.CallClick);
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
         var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
+        var structures = new StructurePlacer(scene, shape);
         bool tutorial = false, powerHint = false;
         foreach (var o in level.Objects)
         {
             // The hints are built over the HUD once everything else stands, so the tutorial can find its guard.
             if (o.Prefab == "Tutorial") { o.RejectUnknownFields(); tutorial = true; continue; }
             if (o.Prefab == "PowerUpHint") { o.RejectUnknownFields(); powerHint = true; continue; }
-            Place(scene, o, shape, panels, world);
+            Place(scene, o, shape, panels, world, structures);
         }
         world.Finish();
         // The tutorial's guard is the level's first one, the one the player meets first.
         if (tutorial) TutorialPrefab.Build(scene, hud, scene.Find("Guard")?.GetBehaviour<Animator>());
         if (powerHint) TutorialPrefab.PowerHint(scene, hud);
+        HudPrefab.PanelsOnTop(hud, powerUps.PowerUpUI);
     }
 
     private static void BindControls(TouchControls touch, PlayerRig player)
@@ -153,9 +163,9 @@ public static class LevelBuilder
         touch.Jump.Down.Add(player.Controller.isJump);
     }
 
-    private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels, WorldPlacer world)
+    private static void Place(Scene scene, LevelObject o, GroundShape shape, GuardPrefab.Panels panels, WorldPlacer world, StructurePlacer structures)
     {
-        if (world.TryPlace(o))
+        if (structures.TryPlace(o) || world.TryPlace(o))
         {
             o.RejectUnknownFields();
             return;
@@ -216,7 +226,7 @@ public static class LevelBuilder
                 KeepsakePrefab.Crown(scene, Grounded(o, "position", shape));
                 break;
             default:
-                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace, Certificate, Crown, {string.Join(", ", WorldPlacer.Prefabs)}");
+                throw new LevelFileException(o.File, o.Where, "prefab", $"\"{o.Prefab}\" is not a prefab; known: Wall, Pillar, Crate, Rock, Tree, Guard, Money, PhysicsCrate, SellHintPlace, Certificate, Crown, {string.Join(", ", WorldPlacer.Prefabs)}, {string.Join(", ", StructurePlacer.Prefabs)}");
         }
         o.RejectUnknownFields();
     }

@@ -44,7 +44,7 @@ public sealed class KeyboardControls : Behaviour
             if (input.GetButtonDown("Reload")) gun.ReloadButton();
         }
         bool playing = PauseButton is { ActiveInHierarchy: true } && Time.TimeScale > 0f;
-        if (playing && input.GetButtonDown("Grenade")) GrenadeButton?.Click();
+        if (playing && input.GetButtonDown("Grenade")) UI.GreyedPress.PressOrWarn(GrenadeButton);
         if (PowerUps is { IsOpen: true })
         {
             // H and T press the panel's heal and strike buttons, so the keyboard needs no cursor for them.

@@ -122,6 +122,7 @@ public static class HudPrefab
             ("Quit", manager.Quit, ButtonStyle.Danger),
         }, null);
         objective.SwitchLabel = pausePanel.FindDescendant("Box/Marker/Text")?.GetBehaviour<Text>();
+        pausePanel.GetBehaviour<FocusNavigator>()!.Back = manager.ResumeGame;
 
         var gameOver = Panel(canvas, "GameOver", "Game Over", new[]
         {
@@ -215,7 +216,25 @@ public static class HudPrefab
             UiKit.Button(box.Object, label, label, new Vector2(0, y - 10f), new Vector2(320, 60), onClick, style);
             y -= 76f;
         }
+        Keyboard(root);
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>
+    /// Puts the level's panels last on the HUD, so they are drawn over every text and mark built after the HUD
+    /// (the tutorial's, the world's warnings); the pause panel comes over the power-up panel.
+    /// </summary>
+    public static void PanelsOnTop(Hud hud, SceneObject? powerUps)
+    {
+        foreach (var panel in new[] { powerUps, hud.LevelComplete, hud.GameOver, hud.PausePanel })
+        {
+            if (panel is null || panel.Parent != hud.Canvas) continue;
+            panel.SetParent(null);
+            panel.SetParent(hud.Canvas);
+        }
+    }
+
+    /// <summary>A panel over a level that the keyboard and a gamepad work too: its first button has the focus.</summary>
+    public static FocusNavigator Keyboard(SceneObject panel) => panel.Add(new FocusNavigator { Scope = panel, FocusFirst = true });
 }

@@ -32,6 +32,7 @@ public static class PowerUpsPrefab
         var strikeButton = Button(box.Object, "Strike", "Strike  10$  (T)", new Vector2(130, 10), new Vector2(240, 70), powerUps.EnemyStrike, ButtonStyle.Danger);
         Label(box.Object, "StrikeLine", "Fells every guard near you", new Vector2(130, -46), new Vector2(250, 30), 20f, Palette.InkDim);
         Button(box.Object, "Back", "Back", new Vector2(0, -130), new Vector2(220, 60), powerUps.UiBack, ButtonStyle.Secondary);
+        HudPrefab.Keyboard(root).Back = powerUps.UiBack;
         root.SetActive(false);
 
         powerUps.PowerUpUI = root;

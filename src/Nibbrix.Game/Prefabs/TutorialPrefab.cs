@@ -35,6 +35,7 @@ public static class TutorialPrefab
         var panel = Place(canvas, "Hints", Vector2.Zero);
         ScreenDim(panel, 110).RaycastTarget = true; // the frozen game under the chain takes no clicks
         var hints = panel.Add<Hints.Hints>();
+        HudPrefab.Keyboard(panel);
         var touch = hud.Touch;
         hints.HighShoot = Highlight(panel, "HighShoot", touch.Fire.Object, "This is the fire button: hold it to shoot. On a keyboard: the left mouse button.", hints.ShootGotit);
         hints.Highjoy = Highlight(panel, "Highjoy", touch.Joystick, "Drag the joystick to walk. On a keyboard: W A S D.", hints.joyGotit);
@@ -70,12 +71,32 @@ public static class TutorialPrefab
     {
         var panel = Place(hud.Canvas, "PowerHints", Vector2.Zero);
         ScreenDim(panel, 110).RaycastTarget = true;
+        HudPrefab.Keyboard(panel);
         var hint = scene.Create("Level17hints").Add<Level17hints>();
         hint.PowerHints = panel;
         Ring(panel, "Highlight", hud.Touch.PowerUp.Object);
         Box(panel, "Power-ups: press the Q button (or Q on a keyboard) to heal yourself or strike every guard near you. They cost money, and the game waits while you choose.",
             "Got it", hint.PowerGotit);
         return hint;
+    }
+
+    /// <summary>Text of the warning shown when the grenade control is pressed with no grenades left.</summary>
+    public const string NoGrenadesText = "No grenades left: buy them in the Gun Shop.";
+
+    /// <summary>
+    /// The two-second warning on the grenade control: pressed (or G) while it is greyed out for want of grenades,
+    /// it says where grenades come from.
+    /// </summary>
+    public static ButtonWarning GrenadeWarning(Hud hud)
+    {
+        var plate = UiKit.Panel(hud.Canvas, "NoGrenades", new Vector2(640, 178), new Vector2(540, 48), new Vector2(0.5f, 0f));
+        plate.RaycastTarget = false;
+        Label(plate.Object, "Text", NoGrenadesText, Vector2.Zero, new Vector2(520, 34), 22f, Palette.Accent, bold: true).RaycastTarget = false;
+        plate.Object.SetActive(false);
+        var warning = hud.Canvas.Add(new ButtonWarning { Message = plate.Object });
+        var grenade = hud.Touch.Grenade;
+        grenade.Object.Add(new GreyedPress { Button = grenade }).OnPress.Add(warning.forMessage);
+        return warning;
     }
 
     private static SceneObject Highlight(SceneObject panel, string name, SceneObject control, string text, Action gotIt)

@@ -14,7 +14,7 @@ public static class WorldPrefabs
     public const string StaticRootName = "Static World";
 
     /// <summary>The holder of the static props; made with the first of them, batched when the level starts.</summary>
-    private static SceneObject StaticRoot(Scene scene)
+    internal static SceneObject StaticRoot(Scene scene)
     {
         var root = scene.Find(StaticRootName);
         if (root is not null) return root;
@@ -26,7 +26,10 @@ public static class WorldPrefabs
     /// <summary>The tag of surfaces that take the ground impact effect of gunfire.</summary>
     public const string GroundTag = "Grond";
 
-    /// <summary>Sky, fog and the sun for a look ("day", "dusk", "night").</summary>
+    /// <summary>The skies a level can have.</summary>
+    public static readonly string[] Skies = ["day", "morning", "dusk", "night", "overcast", "fog"];
+
+    /// <summary>Sky, fog and the sun for a look (one of <see cref="Skies"/>).</summary>
     public static void Atmosphere(Scene scene, string sky)
     {
         var o = scene.Create("Atmosphere");
@@ -62,6 +65,31 @@ public static class WorldPrefabs
                 light.Intensity = 0.6f;
                 sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-40f, 150f, 0f));
                 break;
+            case "overcast":
+                atmosphere.SkyTop = Rgba.FromHex(0x7E8690);
+                atmosphere.SkyHorizon = Rgba.FromHex(0xB4B8BC);
+                atmosphere.FogColor = Rgba.FromHex(0xA8ACB0);
+                atmosphere.AmbientColor = Rgba.FromHex(0x8A9098);
+                atmosphere.FogStart = 30f;
+                atmosphere.FogEnd = 170f;
+                atmosphere.SunDisc = false;
+                light.Color = Rgba.FromHex(0xD8DCE0);
+                light.Intensity = 0.55f;
+                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-60f, 200f, 0f));
+                break;
+            case "fog":
+                // Thick fog: the far side of a level fades out, so landmarks and lamps show the way.
+                atmosphere.SkyTop = Rgba.FromHex(0x9AA2A8);
+                atmosphere.SkyHorizon = Rgba.FromHex(0xC4C8CA);
+                atmosphere.FogColor = Rgba.FromHex(0xBEC2C4);
+                atmosphere.AmbientColor = Rgba.FromHex(0x8C9298);
+                atmosphere.FogStart = 8f;
+                atmosphere.FogEnd = 70f;
+                atmosphere.SunDisc = false;
+                light.Color = Rgba.FromHex(0xD0D4D8);
+                light.Intensity = 0.45f;
+                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-55f, 190f, 0f));
+                break;
             default:
                 sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-48f, 215f, 0f));
                 break;
@@ -71,7 +99,7 @@ public static class WorldPrefabs
     private const float SandLine = 0.5f;
 
     /// <summary>The terrain over the playable area and its margin, with a matching triangle-mesh collider.</summary>
-    public static SceneObject Ground(Scene scene, GroundShape shape)
+    public static SceneObject Ground(Scene scene, GroundShape shape, GroundLook look = GroundLook.Grass)
     {
         const float cell = 2f;
         var half = shape.HalfSize + new Vector2(GroundShape.Margin);
@@ -80,7 +108,7 @@ public static class WorldPrefabs
         for (int x = 0; x <= nx; x++)
             for (int z = 0; z <= nz; z++)
                 heights[x, z] = shape.HeightAt(-half.X + x * cell, -half.Y + z * cell) + SandLine;
-        var ground = Models.Terrain(scene, heights, cell, name: "Ground");
+        var ground = Models.Terrain(scene, heights, cell, name: "Ground", look: look);
         // The terrain colours low ground as sand; lift the mesh above that line and the object back down.
         ground.Transform.Position = new Vector3(0f, -SandLine, 0f);
         ground.Tag = GroundTag;

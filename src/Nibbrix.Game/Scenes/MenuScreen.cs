@@ -17,6 +17,7 @@ internal static class MenuScreen
         var root = scene.Create("Screen");
         root.Add<StopStartPause>();
         var navigator = root.Add<ScreenNavigator>();
+        root.Add<Engine.UI.FocusNavigator>();
         navigator.Back = () => back(navigator);
         return navigator;
     }

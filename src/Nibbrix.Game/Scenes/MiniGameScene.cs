@@ -178,6 +178,7 @@ public static class MiniGameScene
 
         // Pause panel.
         var (pausePanel, pauseBox) = Dialog(canvas, "PausePanel", new Vector2(420, 340), "Paused", 160);
+        pausePanel.GetBehaviour<FocusNavigator>()!.Back = manager.ResumeGame;
         UiKit.Button(pauseBox, "Resume", "Resume", new Vector2(0, 36), new Vector2(320, 64), manager.ResumeGame, ButtonStyle.Primary, 28f);
         var pauseRestart = UiKit.Button(pauseBox, "PauseRestart", "Restart  -2$", new Vector2(0, -40), new Vector2(320, 58), null, ButtonStyle.Secondary, 24f);
         UiKit.Button(pauseBox, "Menu", "Main Menu", new Vector2(0, -110), new Vector2(320, 52), () => ToMenu(manager), ButtonStyle.Secondary, 22f);
@@ -215,6 +216,7 @@ public static class MiniGameScene
         ScreenDim(root, dim);
         var box = Panel(root, "Box", new Vector2(640, 360), size).Object;
         Title(box, "Title", title, new Vector2(0, size.Y / 2f - 52f), new Vector2(size.X - 40f, 70), 54f);
+        HudPrefab.Keyboard(root);
         return (root, box);
     }
 

@@ -40,6 +40,7 @@ public sealed class PlayerOptionsPanel : Behaviour
     public AudioSource? ButtonHit;
 
     private PlayerOptions? _shown;
+    private FocusNavigator? _focus;
 
     /// <summary>The action waiting for its new key, or null.</summary>
     public string? Rebinding { get; private set; }
@@ -108,6 +109,10 @@ public sealed class PlayerOptionsPanel : Behaviour
 
     protected override void OnFrame()
     {
+        // The menu focus waits while a key is being chosen, and one frame more, so the key that was bound
+        // (Enter, an arrow) does not also move or press.
+        _focus ??= Scene.FindBehaviour<FocusNavigator>();
+        if (_focus is not null) _focus.Held = Rebinding is not null;
         if (Rebinding is null) return;
         var input = Runtime.Input;
         foreach (var key in AllKeys)
@@ -120,7 +125,7 @@ public sealed class PlayerOptionsPanel : Behaviour
                 return;
             }
             var action = Rebinding;
-            Rebinding = null;
+            Rebinding = null; // the focus stays held until the next frame
             Change(o => o with { Keys = o.Keys.With(action, key) });
             return;
         }

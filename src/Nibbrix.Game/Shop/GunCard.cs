@@ -64,12 +64,7 @@ public sealed class GunCard : Behaviour
     // price, the buy button and what a locked gun needs would stay out of sight.
     private void Reveal()
     {
-        if (List is null || Frame is null) return;
-        var view = List.CanvasRect;
-        var card = Frame.CanvasRect;
-        const float margin = 8f;
-        if (card.Min.X < view.Min.X) List.ContentPosition += new System.Numerics.Vector2(view.Min.X - card.Min.X + margin, 0f);
-        else if (card.Max.X > view.Max.X) List.ContentPosition -= new System.Numerics.Vector2(card.Max.X - view.Max.X + margin, 0f);
+        if (List is not null && Frame is not null) List.Reveal(Frame);
     }
 
     /// <summary>Puts this card's gun on the turntable.</summary>

@@ -23,7 +23,7 @@ public sealed class ScreenNavigator : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Runtime.Input.GetButtonDown("Pause")) return;
+        if (!Runtime.Input.GetButtonDown("Pause") && !Runtime.Input.GetButtonDown("UiBack")) return;
         for (int i = _layers.Count - 1; i >= 0; i--)
         {
             if (!_layers[i].Layer.ActiveInHierarchy) continue;

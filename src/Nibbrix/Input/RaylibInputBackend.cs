@@ -184,6 +184,13 @@ public sealed class RaylibInputBackend : IDisposable
         SetButton(input, "PowerUp", Bound("PowerUp"), Pad(GamepadButton.RightFaceUp));
         if (Pressed(KeyboardKey.Escape)) input.SetButton("Pause", true);
         input.SetButton("Pause", Raylib.IsKeyDown(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight));
+        // The menus' focus: d-pad and A choose and press, B goes back (in a level they do their own jobs as well).
+        input.SetButton("UiUp", Pad(GamepadButton.LeftFaceUp));
+        input.SetButton("UiDown", Pad(GamepadButton.LeftFaceDown));
+        input.SetButton("UiLeft", Pad(GamepadButton.LeftFaceLeft));
+        input.SetButton("UiRight", Pad(GamepadButton.LeftFaceRight));
+        input.SetButton("UiSubmit", Pad(GamepadButton.RightFaceDown));
+        input.SetButton("UiBack", Pad(GamepadButton.RightFaceRight));
         SetButton(input, "SteerLeft", KeyboardKey.Left, Raylib.IsKeyDown(Bound("Left")) || Pad(GamepadButton.LeftFaceLeft) || stickX < -0.5f);
         SetButton(input, "SteerRight", KeyboardKey.Right, Raylib.IsKeyDown(Bound("Right")) || Pad(GamepadButton.LeftFaceRight) || stickX > 0.5f);
     }

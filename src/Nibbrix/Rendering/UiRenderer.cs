@@ -41,7 +41,10 @@ public sealed unsafe class UiRenderer : IDisposable
             switch (item.Element)
             {
                 case Text text: DrawText(text, item); break;
-                case Image image: DrawImage(image, item); break;
+                case Image image:
+                    DrawImage(image, item);
+                    if (image is Button { IsFocused: true }) DrawFocusFrame(item);
+                    break;
             }
         }
         EndClip();
@@ -121,6 +124,21 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (color.A > 0) Raylib.DrawRing(center, MathF.Max(0f, radius - thick), radius, 0f, 360f, 48, color);
                 break;
         }
+    }
+
+    private static readonly Color FocusLight = new(250, 250, 255, 255), FocusDark = new(10, 12, 20, 240);
+
+    /// <summary>The keyboard focus: a bright frame with a dark edge just outside the button, seen on any backdrop.</summary>
+    private void DrawFocusFrame(in UiDrawItem item)
+    {
+        float ps = item.PixelScale;
+        float gap = 4f * ps, width = MathF.Max(3f, 5f * ps), edge = MathF.Max(1f, 2f * ps);
+        var r = ToRaylib(item.Rect);
+        var outer = new Rectangle(r.X - gap - width, r.Y - gap - width, r.Width + 2f * (gap + width), r.Height + 2f * (gap + width));
+        var inner = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
+        float roundness = MathF.Min(0.6f, 2f * 14f * ps / MathF.Min(outer.Width, outer.Height));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 10, edge, FocusDark);
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 10, width, FocusLight);
     }
 
     private void DrawIcon(UiIcon icon, Rectangle r, Color c)

@@ -27,7 +27,7 @@ public sealed class RunControl : IDisposable
         _options = options;
         _replay = replay;
         StartScene = replay?.Header.Scene ?? startScene;
-        Seed = replay?.Header.Seed ?? new RuntimeOptions { Scenes = new SceneList() }.Seed;
+        Seed = replay?.Header.Seed ?? options.Seed ?? new RuntimeOptions { Scenes = new SceneList() }.Seed;
         if (IsActive)
         {
             _tempDir = Directory.CreateTempSubdirectory("nibbrix-run-").FullName;
@@ -75,8 +75,8 @@ public sealed class RunControl : IDisposable
         Watcher?.Start(runtime);
         if (_options.Autoplay)
         {
-            _autoplay = new AutoplaySession(host, StartScene);
-            Caption(runtime, "Automated player", _autoplay.Player);
+            _autoplay = new AutoplaySession(host, StartScene, skill: _options.Skill);
+            Caption(runtime, _options.Skill is { } skill ? $"Automated player ({skill.Name})" : "Automated player", _autoplay.Player);
             Begin(runtime, _autoplay.Prefs);
             return;
         }

@@ -53,6 +53,8 @@ public static class Palette
     internal static readonly Rgba Ruby = C(0xE0203C);
     internal static readonly Rgba Sapphire = C(0x2A5CE8);
     internal static readonly Rgba Emerald = C(0x28D4A0);
+    internal static readonly Rgba Trim = C(0x6E6A64);
+    internal static readonly Rgba RoofTar = C(0x4A4846);
 
     /// <summary>Matt surfaces coloured per vertex (bone, wood, paint).</summary>
     public static Material Matte { get; } = new(Rgba.White) { Name = "matte", Specular = 0.08f };
@@ -106,6 +108,36 @@ public static class Palette
     public static Material Concrete { get; } = new(Rgba.White)
     {
         Name = "concrete", Texture = ProceduralTexture.Noise(C(0xA4A4A0), C(0xBDBDB8), 16, 11), TextureScale = new(0.5f, 0.5f),
+    };
+
+    /// <summary>Road surface: dark asphalt.</summary>
+    public static Material Asphalt { get; } = new(Rgba.White)
+    {
+        Name = "asphalt", Texture = ProceduralTexture.Noise(C(0x3A3C40), C(0x4C4E52), 24, 5), TextureScale = new(0.25f, 0.25f), Specular = 0.1f,
+    };
+
+    /// <summary>Clear ice: pale blue and shiny.</summary>
+    public static Material Ice { get; } = new(Rgba.White)
+    {
+        Name = "ice", Texture = ProceduralTexture.Noise(C(0xA8D4E8), C(0xD0ECF6), 10, 3), TextureScale = new(0.1f, 0.1f), Specular = 0.9f,
+    };
+
+    /// <summary>Packed snow.</summary>
+    public static Material Snow { get; } = new(Rgba.White)
+    {
+        Name = "snow", Texture = ProceduralTexture.Noise(C(0xE4ECF2), C(0xF8FAFC), 16, 7), TextureScale = new(0.2f, 0.2f), Specular = 0.2f,
+    };
+
+    /// <summary>Loose grey gravel (track beds, yards).</summary>
+    public static Material Gravel { get; } = new(Rgba.White)
+    {
+        Name = "gravel", Texture = ProceduralTexture.Noise(C(0x76706A), C(0x98928A), 48, 9), TextureScale = new(0.5f, 0.5f),
+    };
+
+    /// <summary>Square paving slabs.</summary>
+    public static Material Paving { get; } = new(Rgba.White)
+    {
+        Name = "paving", Texture = ProceduralTexture.Checker(C(0xA8A298), C(0x9A948A), 8), TextureScale = new(0.125f, 0.125f),
     };
 
     /// <summary>Moving water, see-through.</summary>

@@ -22,6 +22,22 @@ public enum WallStyle
     Concrete,
 }
 
+/// <summary>How a level's ground is coloured.</summary>
+public enum GroundLook
+{
+    /// <summary>Grass, sand in the hollows, rock on the slopes.</summary>
+    Grass,
+
+    /// <summary>Desert sand with red rock on the slopes (canyons).</summary>
+    Sand,
+
+    /// <summary>Snow, ice in the hollows, grey rock on the slopes.</summary>
+    Snow,
+
+    /// <summary>Bare trodden earth (yards, camps).</summary>
+    Dirt,
+}
+
 public static partial class Models
 {
     private static readonly ConcurrentDictionary<Vector3, Mesh> WallMeshes = new();
@@ -44,11 +60,31 @@ public static partial class Models
         return c;
     }
 
+    /// <summary>The ground's colour for a look: grass as <see cref="TerrainColor(Vector3, Vector3)"/>, or sand, snow or earth.</summary>
+    public static Rgba TerrainColor(GroundLook look, Vector3 position, Vector3 normal)
+    {
+        if (look == GroundLook.Grass) return TerrainColor(position, normal);
+        uint h = unchecked((uint)(int)MathF.Round(position.X * 3.1f) * 73856093u ^ (uint)(int)MathF.Round(position.Z * 3.1f) * 19349663u);
+        float jitter = ((h >> 8) & 0xFF) / 255f * 0.12f - 0.06f;
+        float patch = MathUtil.Clamp01(TerrainHeights.Noise(position.X / 14f, position.Z / 14f, 91) * 1.3f - 0.15f + jitter * 3f);
+        var (flat, flat2, rock, hollow) = look switch
+        {
+            GroundLook.Sand => (C(0xD8B47C), C(0xE8C890), C(0xA85A3A), C(0xC89A64)),
+            GroundLook.Snow => (C(0xE6EEF4), C(0xFAFCFE), C(0x8A8E96), C(0xA8D4E8)),
+            _ => (C(0x7A6448), C(0x8E7656), C(0x76706A), C(0x5E4E3A)),
+        };
+        float steep = MathUtil.Clamp01((0.86f - normal.Y) * 6f);
+        var c = Rgba.Lerp(Rgba.Lerp(flat, flat2, patch), Rgba.Lerp(rock, C(0x6A6660), 0.5f + jitter * 4f), steep);
+        if (position.Y < 0.35f) c = Rgba.Lerp(hollow, c, MathUtil.Clamp01(position.Y / 0.35f));
+        return c;
+    }
+
     /// <summary>A terrain from a height map (heights[x, z] in metres, one sample per <paramref name="cellSize"/>), centred on its object.</summary>
     /// <remarks>Ground receives shadows but casts none: hills shading themselves are not worth a shadow pass over the whole map.</remarks>
-    public static SceneObject Terrain(Scene scene, float[,] heights, float cellSize, SceneObject? parent = null, string name = "Terrain")
+    public static SceneObject Terrain(Scene scene, float[,] heights, float cellSize, SceneObject? parent = null, string name = "Terrain", GroundLook look = GroundLook.Grass)
     {
-        var o = Part(scene, name, parent, Meshes.Terrain(heights, cellSize, TerrainColor), Ground, Vector3.Zero);
+        var colour = look == GroundLook.Grass ? (Func<Vector3, Vector3, Rgba>)TerrainColor : (p, n) => TerrainColor(look, p, n);
+        var o = Part(scene, name, parent, Meshes.Terrain(heights, cellSize, colour), Ground, Vector3.Zero);
         o.GetBehaviour<MeshRenderer>()!.CastShadows = false;
         return o;
     }

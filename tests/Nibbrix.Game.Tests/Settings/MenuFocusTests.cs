@@ -1,0 +1,179 @@
+using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.Input;
+using Nibbrix.Engine.UI;
+using Nibbrix.Game.Scenes;
+
+namespace Nibbrix.Game.Tests.Settings;
+
+public sealed class MenuFocusTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nibbrix-focus-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static void Press(Harness h, Key key)
+    {
+        h.Input.SetKey(key, true);
+        if (key == Key.Escape) h.Input.SetButton("Pause", true);
+        h.Step();
+        h.Input.SetKey(key, false);
+        if (key == Key.Escape) h.Input.SetButton("Pause", false);
+        h.Step();
+    }
+
+    private static string? Focused(Harness h)
+    {
+        var all = new List<FocusNavigator>();
+        h.Scene.FindBehaviours(all);
+        return all.Find(n => n.IsActiveAndEnabled && n.Focused is not null)?.Focused!.Object.Name;
+    }
+
+    private static void PadButton(Harness h, string name)
+    {
+        h.Input.SetButton(name, true);
+        h.Step();
+        h.Input.SetButton(name, false);
+        h.Step();
+    }
+
+    [Fact]
+    public void Arrows_move_the_focus_over_reachable_buttons_only_and_enter_presses_it()
+    {
+        using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        Startup.BeforeFirstScene(h.Runtime);
+        h.Load(GameScenes.MainMenu);
+        h.Step(2);
+
+        Press(h, Key.Down); // the first arrow focuses the top button
+        var first = Focused(h);
+        Assert.NotNull(first);
+        for (int i = 0; i < 6 && Focused(h) != "Settings Button"; i++) Press(h, Key.Down);
+        Assert.Equal("Settings Button", Focused(h));
+        Assert.True(h.Get<Button>("Settings Button").IsFocused);
+
+        Press(h, Key.Enter);
+        Assert.True(h.Find("SettingUI").ActiveInHierarchy);
+        // Under the open settings the menu's buttons cannot be reached: the focus moves into the dialog.
+        Press(h, Key.Down);
+        Assert.NotEqual("Settings Button", Focused(h));
+        Assert.NotNull(Focused(h));
+        Assert.True(h.Find(Focused(h)!).GetBehaviour<Button>()!.IsActiveAndEnabled);
+        Assert.True(h.Find("SettingUI").ActiveInHierarchy);
+
+        Press(h, Key.Escape);
+        Assert.False(h.Find("SettingUI").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Enter_bound_to_an_action_by_keyboard_neither_presses_nor_moves_the_focus()
+    {
+        using var h = SettingsScreenTests.OpenSettings(_dir);
+        h.Click(h.Find("Options"));
+        h.Click(h.Find("Jump Key"));
+
+        Press(h, Key.Enter);
+
+        Assert.Equal(Key.Enter, h.Runtime.PlayerOptions.Current.Keys["Jump"]);
+        Assert.Equal("Enter", h.Find("Jump Key").FindChild("Text")!.GetBehaviour<Text>()!.Value);
+        Press(h, Key.Up); // free again: the arrows move the focus
+        Assert.NotNull(Focused(h));
+    }
+
+    [Fact]
+    public void A_level_panel_has_its_first_button_focused_at_once_enter_presses_it_and_the_pad_back_resumes()
+    {
+        using var h = GameFixture.OpenGameScene(_dir, "Level 1");
+        h.Step(5);
+        GameFixture.Escape(h);
+        Assert.True(h.Find("Resume").ActiveInHierarchy);
+        Assert.Equal("Resume", Focused(h)); // the panel's own first button, not a HUD control under it
+        Press(h, Key.Down);
+        Assert.Equal("Restart", Focused(h));
+        PadButton(h, "UiBack");
+        Assert.False(h.Scene.FindIncludingInactive("Resume")!.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+
+        GameFixture.Escape(h);
+        Assert.Equal("Resume", Focused(h)); // a panel opened again starts on its first button
+        Press(h, Key.Enter);
+        Assert.False(h.Scene.FindIncludingInactive("Resume")!.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Press(h, Key.Enter); // in play, Enter presses none of the on-screen controls
+        Assert.Null(Focused(h));
+    }
+
+    [Fact]
+    public void The_tutorial_is_confirmed_with_enter_alone_and_the_pause_panel_is_drawn_over_its_texts()
+    {
+        using var h = GameFixture.OpenGameScene(_dir, "Level 1", hintsSeen: false);
+        h.Step(2);
+        for (int i = 0; i < 7; i++)
+        {
+            Assert.Equal(0f, h.Clock.TimeScale);
+            Assert.Equal("Got it", Focused(h));
+            Press(h, Key.Enter);
+        }
+        Assert.False(h.Scene.FindIncludingInactive("Hints")!.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.True(h.Find("ForShootTXT").ActiveInHierarchy);
+
+        GameFixture.Escape(h);
+        var items = h.Runtime.Ui.DrawList;
+        int Index(string name)
+        {
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].Element.Object.Name == name) return i;
+            return -1;
+        }
+        Assert.True(Index("ForShootTXT") >= 0);
+        Assert.True(Index("Resume") > Index("ForShootTXT"));
+        Assert.True(Index("Resume") > Index("ArrowIdle"));
+    }
+
+    [Fact]
+    public void A_locked_level_tile_takes_the_focus_and_enter_says_what_opens_it()
+    {
+        using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        Startup.BeforeFirstScene(h.Runtime);
+        h.Load(GameScenes.LevelList);
+        h.Step(2);
+        Press(h, Key.Down);
+        for (int i = 0; i < 4 && Focused(h) != "Level 1"; i++) Press(h, Key.Down);
+        Assert.Equal("Level 1", Focused(h));
+        Press(h, Key.Right);
+        Assert.Equal("Level 2", Focused(h));
+        Assert.False(h.Get<Button>("Level 2").Interactable);
+
+        Press(h, Key.Enter);
+        Assert.Equal(GameScenes.LevelList, h.Scene.Name);
+        Assert.True(h.Find("LockedNote").ActiveInHierarchy);
+        Assert.Equal("Win level 1 to unlock level 2.", h.Get<Text>("LockedNote").Value);
+    }
+
+    [Fact]
+    public void A_gun_card_out_of_the_list_is_scrolled_into_view_when_it_takes_the_focus_and_the_mouse_takes_it_back()
+    {
+        using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        Startup.BeforeFirstScene(h.Runtime);
+        h.Load(GameScenes.GunShop);
+        h.Step(2);
+        var list = h.Get<ScrollView>("Gun List");
+        var last = h.Get<Button>("Machine Gun Card");
+        Assert.True(last.CanvasRect.Max.X > list.CanvasRect.Max.X); // out of view as the shop opens
+
+        Press(h, Key.Down);
+        for (int i = 0; i < 4 && Focused(h) != "Pistol Card"; i++) Press(h, Key.Down);
+        Assert.Equal("Pistol Card", Focused(h));
+        for (int i = 0; i < 8 && Focused(h) != "Machine Gun Card"; i++) Press(h, Key.Right);
+        Assert.Equal("Machine Gun Card", Focused(h));
+        Assert.True(last.CanvasRect.Max.X <= list.CanvasRect.Max.X && last.CanvasRect.Min.X >= list.CanvasRect.Min.X);
+
+        Press(h, Key.Enter); // the card puts its gun on the turntable, as a click does
+        Assert.Equal(6, h.Get<Nibbrix.Game.Player.GunSelector>("Gun Selector").Shown);
+
+        h.MoveMouse(h.Input.MousePosition + new System.Numerics.Vector2(30, 0));
+        h.Step();
+        Assert.Null(Focused(h));
+        Assert.False(last.IsFocused);
+    }
+}
