@@ -136,7 +136,17 @@ public static class HudPrefab
             ("Next Level", (Action)manager.LoadNextLevel, ButtonStyle.Primary),
             ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
             ("Gun Shop", () => manager.LoadFixedLevel(GunShopIndex), ButtonStyle.Good),
-        }, "You took the Stone!  +1 stone");
+        }, "You took the Stone!  +1 stone", timeLine: true);
+        if (GameScenes.IsLevel(scene.Runtime.Scenes.List, scene.Index))
+        {
+            // On the canvas, which is active from the start: the panel only wakes when the run is won.
+            canvas.Add(new Objective.LevelTimer
+            {
+                LevelUpUI = levelUp,
+                TimeText = levelUp.FindDescendant("Box/Time")?.GetBehaviour<Text>(),
+                Level = scene.Index - GameScenes.FirstLevelIndex + 1,
+            });
+        }
         var winSound = levelUp.Add(new AudioSource { Clip = Sounds.CashRegister, Volume = 0.9f });
         // In the last level there is nothing to go on to yet: the button says so instead of doing nothing.
         if (!GameScenes.IsLevel(scene.Runtime.Scenes.List, scene.Index + 1) && levelUp.FindDescendant("Box/Next Level") is { } next)
@@ -196,11 +206,12 @@ public static class HudPrefab
     }
 
     /// <summary>A dimmed full-screen panel with a title, an optional line and a column of buttons; starts hidden.</summary>
-    private static SceneObject Panel(SceneObject canvas, string name, string title, (string Label, Action OnClick, ButtonStyle Style)[] buttons, string? line)
+    private static SceneObject Panel(SceneObject canvas, string name, string title, (string Label, Action OnClick, ButtonStyle Style)[] buttons, string? line,
+        bool timeLine = false)
     {
         var root = Place(canvas, name, new Vector2(640, 360));
         ScreenDim(root, 150);
-        float height = 150f + buttons.Length * 76f + (line is null ? 0f : 50f);
+        float height = 150f + buttons.Length * 76f + (line is null ? 0f : 50f) + (timeLine ? 44f : 0f);
         // Below the middle, so the end cameras' views stay visible above it.
         var box = UiKit.Panel(root, "Box", new Vector2(0f, -360f + 40f + height / 2f), new Vector2(520, height));
         float top = height / 2f;
@@ -210,6 +221,12 @@ public static class HudPrefab
         {
             Label(box.Object, "Line", line, new Vector2(0, y), new Vector2(480, 36), 26f, Palette.InkDim);
             y -= 50f;
+        }
+        if (timeLine)
+        {
+            // The run's time beside the level's best, filled in by the level's timer when the panel opens.
+            Label(box.Object, "Time", "", new Vector2(0, y + 6f), new Vector2(480, 34), 26f, Palette.Gold, bold: true);
+            y -= 44f;
         }
         foreach (var (label, onClick, style) in buttons)
         {

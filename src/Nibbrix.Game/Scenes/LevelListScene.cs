@@ -101,7 +101,8 @@ public static class LevelListScene
         UiKit.Label(tile, "Caption", "LEVEL", new Vector2(0, 32), new Vector2(100, 22), 16f, new Rgba(42, 22, 6, 200), bold: true);
         var lockIcon = UiKit.Icon(tile, "Lock", UiIcon.Lock, new Vector2(50, 34), 28, UiKit.Palette.Ink).Object;
         var done = UiKit.Icon(tile, "Done", UiIcon.Check, new Vector2(52, 36), 26, new Rgba(10, 60, 20)).Object;
-        tile.Add(new LevelTile { Tile = button, Lock = lockIcon, Done = done, Number = numberText, Note = note, Denied = denied, Level = i + 1 });
+        var best = UiKit.Label(tile, "Best", "", new Vector2(0, -40), new Vector2(140, 22), 17f, new Rgba(42, 22, 6, 230), bold: true);
+        tile.Add(new LevelTile { Tile = button, Lock = lockIcon, Done = done, Number = numberText, Note = note, Denied = denied, Level = i + 1, Best = best });
         return button;
     }
 }

@@ -7,7 +7,7 @@ namespace Nibbrix.Game.State;
 
 /// <summary>
 /// A level button's looks beyond its colour: a lock while it is locked and a tick once completed; a click on a
-/// locked tile shakes it, buzzes and says which level opens it.
+/// locked tile shakes it, buzzes and says which level opens it. A won level shows its best time.
 /// </summary>
 public sealed class LevelTile : Behaviour, IPointerClickHandler
 {
@@ -18,6 +18,7 @@ public sealed class LevelTile : Behaviour, IPointerClickHandler
     public Text? Note;
     public AudioSource? Denied;
     public int Level;
+    public Text? Best;
 
     /// <summary>How long the note about a locked level stays, in seconds.</summary>
     public const float NoteSeconds = 2.5f;
@@ -29,6 +30,12 @@ public sealed class LevelTile : Behaviour, IPointerClickHandler
     protected override void OnStart()
     {
         _noteText = Level <= 1 ? "" : $"Win level {Level - 1} to unlock level {Level}.";
+        if (Best is not null)
+        {
+            var best = BestTimes.Get(Runtime.Prefs, Level);
+            Best.Value = best is { } t ? "best " + BestTimes.Format(t) : "";
+            Best.Object.SetActive(best is not null);
+        }
         Follow();
     }
 
