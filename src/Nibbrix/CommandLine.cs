@@ -23,6 +23,9 @@ public sealed record CommandLine
     /// <summary>Print frame statistics as one JSON line at the end.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>With <see cref="Bench"/>: write every frame's time and scene to this file, one frame a line.</summary>
+    public string? FrameTimes { get; init; }
+
     /// <summary>Check the level files and quit: the shipped ones (an empty string), or a file or folder of them.</summary>
     public string? CheckLevels { get; init; }
 
@@ -67,7 +70,7 @@ public sealed record CommandLine
 
     /// <summary>Usage text for --help and errors.</summary>
     public const string Usage =
-        "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench]"
+        "usage: Nibbrix [--scene NAME|INDEX] [--data-dir DIR] [--frames N] [--screenshot FILE.png] [--headless] [--bench [--frame-times FILE]]"
         + " [--check-levels [FILE|DIR]] [--autoplay] [--record FILE | --replay FILE] [--watch]"
         + " [--ads fill|no-fill|offline] [--skill novice|average|expert] [--seed N]"
         + " [--difficulty [--runs N] [--levels N|N-M] [--jobs N] [--chart FILE.svg] [--json]]";
@@ -117,6 +120,11 @@ public sealed record CommandLine
                     break;
                 case "--bench":
                     result = result with { Bench = true };
+                    break;
+                case "--frame-times":
+                    var times = Value();
+                    if (string.IsNullOrWhiteSpace(times)) { error = "--frame-times needs a file to write the frame times to"; return false; }
+                    result = result with { FrameTimes = Path.GetFullPath(times) };
                     break;
                 case "--check-levels":
                     var levels = Value();
@@ -213,6 +221,11 @@ public sealed record CommandLine
         if (result.Headless && result.Screenshot is not null)
         {
             error = "--screenshot needs the window: it cannot be used with --headless";
+            return false;
+        }
+        if (result.FrameTimes is not null && !result.Bench)
+        {
+            error = "--frame-times writes what --bench measures: add --bench";
             return false;
         }
         if (!TryCheckRuns(result, out error)) return false;

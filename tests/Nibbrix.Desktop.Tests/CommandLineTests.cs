@@ -80,6 +80,8 @@ public sealed class CommandLineTests
     [InlineData("--scene", "Nowhere", "--headless")]
     [InlineData("--ads")]
     [InlineData("--ads", "sometimes")]
+    [InlineData("--bench", "--frame-times")]
+    [InlineData("--frame-times", "times.txt", "--headless")]
     public void Bad_arguments_say_why_in_one_line_and_exit_with_2(params string[] args)
     {
         var errors = new StringWriter();

@@ -38,4 +38,28 @@ public sealed class FrameStatsTests
         Assert.InRange(perFrame, 1000, 1100);
         GC.KeepAlive(keep);
     }
+
+    [Fact]
+    public void Frame_times_list_every_frame_and_mark_where_each_scene_begins()
+    {
+        var stats = new FrameStats(8);
+        string[] shown = ["Main Menu", "Main Menu", "Level 1", "Level 1", "Level 1", "Main Menu"];
+        foreach (var scene in shown)
+        {
+            stats.Begin();
+            stats.End(scene);
+        }
+        var text = new StringWriter();
+        stats.WriteFrameTimes(text);
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(shown.Length, lines.Length);
+        for (int i = 0; i < shown.Length; i++)
+        {
+            var fields = lines[i].TrimEnd('\r').Split('\t');
+            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), fields[0]);
+            Assert.True(double.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) >= 0);
+            Assert.Equal(shown[i], fields[2]);
+            Assert.Equal(i == 0 || shown[i] != shown[i - 1], fields.Length == 4 && fields[3] == "first");
+        }
+    }
 }

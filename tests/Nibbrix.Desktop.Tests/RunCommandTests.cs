@@ -45,6 +45,23 @@ public sealed class RunCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task A_recording_from_before_the_first_time_hints_replays_as_it_was_played()
+    {
+        var recording = Path.Combine(_dir, "walk.nibrec");
+        var played = await Program("--headless", "--autoplay", "--scene", "Level 1", "--frames", "180", "--record", recording);
+        Assert.True(played.Lines.Length >= 1 && played.Lines[^1].StartsWith("state-hash: ", StringComparison.Ordinal), played.Text);
+        // Such a recording's header names no hint: the tutorial did not exist when it was made.
+        var text = File.ReadAllLines(recording);
+        text[0] = text[0].Replace(",\"OneTimeHint\":1", "", StringComparison.Ordinal).Replace(",\"PowerHintsvalue\":1", "", StringComparison.Ordinal);
+        Assert.DoesNotContain("Hint", text[0], StringComparison.Ordinal);
+        File.WriteAllLines(recording, text);
+
+        var replayed = await Program("--headless", "--replay", recording);
+        Assert.True(replayed.Code == 0, replayed.Text);
+        Assert.Equal(played.Lines[^1], replayed.Lines[^1]);
+    }
+
+    [Fact]
     public async Task A_replay_of_a_recording_damaged_halfway_stops_there_and_says_where()
     {
         var recording = Path.Combine(_dir, "damaged.nibrec");

@@ -125,6 +125,57 @@ public sealed class MeshBuilder
     public void AddSphere(Vector3 center, float radius, Rgba color, int segments = 12) =>
         AddSphere(center, new Vector3(radius), color, null, segments);
 
+    /// <summary>
+    /// Adds a smooth tube through <paramref name="points"/>: one ring of <paramref name="sides"/> vertices per point,
+    /// shared by the segments on both sides of it, so a bent bone costs a ring per bend instead of a capped
+    /// cylinder per stretch. With <paramref name="capped"/> each end is closed by a fan round one middle vertex.
+    /// </summary>
+    public void AddTube(ReadOnlySpan<Vector3> points, float radius, Rgba color, int sides = 5, bool capped = true)
+    {
+        if (points.Length < 2) return;
+        sides = Math.Max(3, sides);
+        int first = _positions.Count;
+        var tangent = TubeTangent(points, 0);
+        // A side vector carried from ring to ring (parallel transport), so the tube does not twist at the bends.
+        var side = Vector3.Cross(tangent, MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        side = Vector3.Normalize(side);
+        for (int i = 0; i < points.Length; i++)
+        {
+            tangent = TubeTangent(points, i);
+            side = Vector3.Normalize(side - tangent * Vector3.Dot(side, tangent));
+            var up = Vector3.Cross(tangent, side);
+            for (int s = 0; s < sides; s++)
+            {
+                float a = s * MathF.Tau / sides;
+                var n = side * MathF.Cos(a) + up * MathF.Sin(a);
+                AddVertex(points[i] + n * radius, n, new Vector2((float)s / sides, (float)i / (points.Length - 1)), color);
+            }
+        }
+        for (int i = 0; i + 1 < points.Length; i++)
+            for (int s = 0; s < sides; s++)
+            {
+                int a = first + i * sides + s, b = first + i * sides + (s + 1) % sides;
+                AddIndices(a, b, b + sides);
+                AddIndices(a, b + sides, a + sides);
+            }
+        if (!capped) return;
+        int last = first + (points.Length - 1) * sides;
+        int start = AddVertex(points[0], -TubeTangent(points, 0), new Vector2(0.5f, 0), color);
+        int end = AddVertex(points[^1], TubeTangent(points, points.Length - 1), new Vector2(0.5f, 1), color);
+        for (int s = 0; s < sides; s++)
+        {
+            int n = (s + 1) % sides;
+            AddIndices(start, first + n, first + s);
+            AddIndices(end, last + s, last + n);
+        }
+    }
+
+    private static Vector3 TubeTangent(ReadOnlySpan<Vector3> points, int i)
+    {
+        var d = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
+        return d.LengthSquared() > 1e-20f ? Vector3.Normalize(d) : Vector3.UnitY;
+    }
+
     private void AddAlong(Mesh unit, Vector3 from, Vector3 to, float radiusX, float radiusZ, Rgba color)
     {
         var axis = to - from;

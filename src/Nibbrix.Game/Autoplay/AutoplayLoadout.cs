@@ -36,6 +36,20 @@ public static class AutoplayLoadout
     /// <summary>The first-time hints marked as seen: the tutorial finished once and the power-up hint confirmed.</summary>
     public static readonly KeyValuePair<string, int>[] HintsSeen = [new("OneTimeHint", 1), new("PowerHintsvalue", 1)];
 
+    /// <summary>
+    /// The store entries a replay starts from: its recording's, with each first-time hint the recording does not
+    /// name marked seen. Recordings made before the hints existed carry no such entry, and their runs played
+    /// without the hints; a hint the recording names keeps its recorded value.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, int>> ForReplay(IReadOnlyList<KeyValuePair<string, int>> recorded)
+    {
+        ArgumentNullException.ThrowIfNull(recorded);
+        var entries = new List<KeyValuePair<string, int>>(recorded);
+        foreach (var hint in HintsSeen)
+            if (!entries.Exists(e => e.Key == hint.Key)) entries.Add(hint);
+        return entries;
+    }
+
     /// <summary>Writes the entries into a store.</summary>
     public static void Apply(PrefsStore prefs, IReadOnlyList<KeyValuePair<string, int>> entries)
     {

@@ -7,8 +7,8 @@ using Nibbrix.Game.Player;
 namespace Nibbrix.Game.MiniGame;
 
 /// <summary>
-/// The mini game's car: W/S (or the on-screen pedals, or the up and down arrows) drive it, A/D (or the arrows or the
-/// on-screen steering buttons) steer. Its body is a ball that physics rolls over the floor and up the ramps; the
+/// The mini game's car: W/S (or the on-screen pedals, or the up and down arrows) drive it, A/D (or the arrows, the
+/// on-screen steering buttons or the on-screen wheel) steer. Its body is a ball that physics rolls over the floor and up the ramps; the
 /// car's heading is kept here and shown by the model, which also leans with jumps and turns. Knocking into a
 /// shootable character knocks it down.
 /// </summary>
@@ -62,7 +62,7 @@ public sealed class MiniCar : Behaviour
     public float Steering()
     {
         var input = Runtime.Input;
-        float s = 0f;
+        float s = input.GetAxis(SteeringWheel.Axis);
         if (input.GetButton("SteerLeft") || input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A) || SteerLeft is { Pressed: true }) s -= 1f;
         if (input.GetButton("SteerRight") || input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D) || SteerRight is { Pressed: true }) s += 1f;
         return Math.Clamp(s, -1f, 1f);

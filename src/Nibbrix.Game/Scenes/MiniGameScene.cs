@@ -6,6 +6,7 @@ using Nibbrix.Game.Ads;
 using WallStyle = Nibbrix.Game.Art.Models.WallStyle;
 using Nibbrix.Game.Art.Sounds;
 using Nibbrix.Game.MiniGame;
+using Nibbrix.Game.Options;
 using Nibbrix.Game.Player;
 using Nibbrix.Game.Prefabs;
 using Nibbrix.Game.State;
@@ -103,6 +104,7 @@ public static class MiniGameScene
             ForDance = forDance,
         });
         managerObject.Add(new MiniRestartReward { RestartRewardADButton = ui.VideoRestart });
+        managerObject.Add(new CarControlSetting { steering = ui.Wheel.Object, horizontalArrow = ui.Arrows });
         managerObject.Add(new MiniPauseKeys { PauseButton = ui.PauseButton, PausePanel = ui.PausePanel });
         manager.Resume = ui.PausePanel;
         manager.Pause = ui.PauseButton;
@@ -154,7 +156,7 @@ public static class MiniGameScene
     private sealed record Ui(
         SceneObject Canvas, Text Money, Text Stones, SceneObject CarControls, SceneObject PauseButton, SceneObject PausePanel,
         SceneObject GameOver, SceneObject NoMoney, SceneObject Hint, Button Restart, Button PauseRestart, Button VideoRestart,
-        Button HintOk, FixedButton Gas, FixedButton Brake, FixedButton Left, FixedButton Right);
+        Button HintOk, FixedButton Gas, FixedButton Brake, FixedButton Left, FixedButton Right, SceneObject Arrows, SteeringWheel Wheel);
 
     private static Ui BuildHud(Scene scene, GameManager manager, MiniCar car)
     {
@@ -171,8 +173,12 @@ public static class MiniGameScene
 
         // Driving controls: steering bottom left, pedals bottom right.
         var controls = Place(canvas, "CarControls", Vector2.Zero);
-        var left = Hold(IconButton(controls, "SteerLeft", UiIcon.ArrowLeft, new Vector2(100, 110), 124), Vector2.Zero);
-        var right = Hold(IconButton(controls, "SteerRight", UiIcon.ArrowRight, new Vector2(250, 110), 124), Vector2.Zero);
+        // The arrows or the wheel, as the steering switch of the settings chose; the arrows until it is set.
+        var arrows = Place(controls, "SteerArrows", Vector2.Zero);
+        var left = Hold(IconButton(arrows, "SteerLeft", UiIcon.ArrowLeft, new Vector2(100, 110), 124), Vector2.Zero);
+        var right = Hold(IconButton(arrows, "SteerRight", UiIcon.ArrowRight, new Vector2(250, 110), 124), Vector2.Zero);
+        var wheel = SteeringWheelPrefab.Build(controls, "SteeringWheel", new Vector2(175, 140), 230f, Vector2.Zero);
+        wheel.Object.SetActive(false);
         var brake = Hold(UiKit.Button(controls, "Brake", "Brake", new Vector2(1030, 110), new Vector2(130, 150), null, ButtonStyle.Danger, 26f), new Vector2(1f, 0f));
         var gas = Hold(UiKit.Button(controls, "Gas", "Gas", new Vector2(1180, 130), new Vector2(130, 190), null, ButtonStyle.Good, 30f), new Vector2(1f, 0f));
 
@@ -202,11 +208,12 @@ public static class MiniGameScene
         // First-time hint.
         var (hint, hintBox) = Dialog(canvas, "MiniHint", new Vector2(600, 420), "Mini Game", 235);
         Label(hintBox, "Text",
-            "Drive with W and S (or Gas and Brake), steer with A and D or the arrows.\n\nEvery bundle of cash is worth 1$. Every skeleton that reaches your car costs 1$. Lure them onto the dance floor and they dance.\n\nWhen your money runs out, play stops.",
+            "Drive with W and S (or Gas and Brake), steer with A and D, or with the on-screen arrows or wheel (chosen in Settings).\n\nEvery bundle of cash is worth 1$. Every skeleton that reaches your car costs 1$. Lure them onto the dance floor and they dance.\n\nWhen your money runs out, play stops.",
             new Vector2(0, 20), new Vector2(540, 200), 21f, Palette.Ink).Wrap = true;
         var ok = UiKit.Button(hintBox, "OK", "OK, let's drive", new Vector2(0, -150), new Vector2(300, 64), null, ButtonStyle.Primary, 28f);
 
-        return new Ui(canvas, money, stones, controls, pauseButton, pausePanel, gameOver, noMoney, hint, restart, pauseRestart, video, ok, gas, brake, left, right);
+        return new Ui(canvas, money, stones, controls, pauseButton, pausePanel, gameOver, noMoney, hint, restart, pauseRestart, video, ok, gas, brake, left, right,
+            arrows, wheel);
     }
 
     /// <summary>A panel over a dimmed screen with its title along the top; returns the panel's root and its box.</summary>

@@ -37,15 +37,7 @@ internal static class SettingsPanel
         car.ON = UiKit.Button(box, "Steering Wheel", "Wheel", new Vector2(60, 70), new Vector2(150, 54), car.SteeringON, ButtonStyle.Good, 24f);
         car.OFF = UiKit.Button(box, "Steering Arrows", "Arrows", new Vector2(230, 70), new Vector2(150, 54), car.SteeringOFF, ButtonStyle.Secondary, 24f);
         // What the mini game will show: a wheel, or a pair of arrows.
-        car.steering = UiKit.Place(box, "Wheel Preview", new Vector2(345, 70));
-        car.steering.Add<Image>(i =>
-        {
-            i.Size = new Vector2(46);
-            i.Shape = ImageShape.Ring;
-            i.RingThickness = 7;
-            i.Color = UiKit.Palette.Gold;
-            i.RaycastTarget = false;
-        });
+        car.steering = SteeringWheelPrefab.Preview(box, "Wheel Preview", new Vector2(345, 70), 52f);
         car.horizontalArrow = UiKit.Place(box, "Arrows Preview", new Vector2(345, 70));
         UiKit.Icon(car.horizontalArrow, "Left", UiIcon.ArrowLeft, new Vector2(-16, 0), 26, UiKit.Palette.Gold);
         UiKit.Icon(car.horizontalArrow, "Right", UiIcon.ArrowRight, new Vector2(16, 0), 26, UiKit.Palette.Gold);

@@ -7,13 +7,18 @@ namespace Nibbrix.Desktop.Hosting;
 public sealed class FrameStats
 {
     private double[] _ms;
+    private string?[] _scenes;
     private long _allocStart;
     private long _ticksStart;
     private long _allocTotal;
     private int _frames;
 
     /// <summary>Makes the recorder with room for <paramref name="expectedFrames"/> frames, so recording allocates nothing.</summary>
-    public FrameStats(int expectedFrames = 4096) => _ms = new double[Math.Clamp(expectedFrames, 16, 1 << 20)];
+    public FrameStats(int expectedFrames = 4096)
+    {
+        _ms = new double[Math.Clamp(expectedFrames, 16, 1 << 20)];
+        _scenes = new string?[_ms.Length];
+    }
 
     /// <summary>Frames recorded.</summary>
     public int Frames => _frames;
@@ -25,16 +30,49 @@ public sealed class FrameStats
         _ticksStart = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Call right after a frame.</summary>
-    public void End()
+    /// <summary>Call right after a frame; <paramref name="scene"/> is the scene it showed, for <see cref="WriteFrameTimes"/>.</summary>
+    public void End(string? scene = null)
     {
         // Both readings first: whatever the recorder itself does afterwards is not the frame's.
         double ms = Stopwatch.GetElapsedTime(_ticksStart).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         // The first frames build the scene and warm caches; leave them out of the allocation figure.
         if (_frames >= 10) _allocTotal += allocated;
-        if (_frames == _ms.Length) Array.Resize(ref _ms, _ms.Length * 2);
+        if (_frames == _ms.Length)
+        {
+            Array.Resize(ref _ms, _ms.Length * 2);
+            Array.Resize(ref _scenes, _ms.Length);
+        }
+        _scenes[_frames] = scene;
         _ms[_frames++] = ms;
+    }
+
+    /// <summary>
+    /// Writes one line per frame: its number, milliseconds and scene, and marks the first frame of each scene, so the
+    /// frames right after a load can be read off.
+    /// </summary>
+    public void WriteFrameTimes(TextWriter to)
+    {
+        for (int i = 0; i < _frames; i++)
+        {
+            bool first = i == 0 || _scenes[i] != _scenes[i - 1];
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_ms[i]:0.###}\t{_scenes[i]}{(first ? "\tfirst" : "")}"));
+        }
+    }
+
+    /// <summary>Writes <see cref="WriteFrameTimes"/> to <paramref name="path"/> when one is given; a file that cannot be written is reported, not thrown.</summary>
+    public void SaveFrameTimes(string? path, TextWriter errors)
+    {
+        if (path is null) return;
+        try
+        {
+            using var file = new StreamWriter(path);
+            WriteFrameTimes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"--frame-times: could not write {path}: {e.Message}");
+        }
     }
 
     /// <summary>The JSON line: frames, median and p99 frame ms, bytes allocated per frame, and extra figures.</summary>

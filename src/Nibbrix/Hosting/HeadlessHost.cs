@@ -29,11 +29,12 @@ public sealed class HeadlessHost : IHost
             if (!run.BeforeFrame(runtime, ref dt)) break;
             stats?.Begin();
             host.Frame(dt);
-            stats?.End();
+            stats?.End(runtime.Scenes.ActiveName);
             if (run.AfterFrame(runtime)) break;
         }
         QuitSignals.LogQuit(signals, runtime.Log);
         if (stats is not null) Console.WriteLine(stats.ToJson());
+        stats?.SaveFrameTimes(options.FrameTimes, Console.Error);
         return run.Finish(runtime, Console.Out);
     }
 }

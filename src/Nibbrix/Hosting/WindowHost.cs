@@ -103,10 +103,11 @@ public sealed class WindowHost : IHost
             if (input.WasPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
                 renderer.RequestScreenshot(shot, announce: true);
             host.Frame(dt);
-            stats?.End();
+            stats?.End(runtime.Scenes.ActiveName);
             if (!run.IsOver && run.AfterFrame(runtime)) limit = Math.Min(limit, frame + EndLingerFrames);
         }
         if (stats is not null) Console.WriteLine(stats.ToJson(("draw_calls", renderer.LastDrawCalls)));
+        stats?.SaveFrameTimes(options.FrameTimes, Console.Error);
         QuitSignals.LogQuit(signals, runtime.Log);
         return run.Finish(runtime, Console.Out);
     }

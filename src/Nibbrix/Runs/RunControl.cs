@@ -80,7 +80,7 @@ public sealed class RunControl : IDisposable
             Begin(runtime, _autoplay.Prefs);
             return;
         }
-        var prefs = _replay?.Header.Prefs ?? AutoplayLoadout.For(runtime.Scenes.List.IndexOf(StartScene));
+        var prefs = _replay is not null ? AutoplayLoadout.ForReplay(_replay.Header.Prefs) : AutoplayLoadout.For(runtime.Scenes.List.IndexOf(StartScene));
         if (IsActive)
         {
             AutoplayLoadout.Apply(runtime.Prefs, prefs);

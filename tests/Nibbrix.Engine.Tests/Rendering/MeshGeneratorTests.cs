@@ -5,7 +5,7 @@ namespace Nibbrix.Engine.Tests.Rendering;
 
 public sealed class MeshGeneratorTests
 {
-    public static TheoryData<string> ClosedShapes => new() { "box", "sphere", "capsule", "cylinder", "cone", "frustum", "gem", "builder parts" };
+    public static TheoryData<string> ClosedShapes => new() { "box", "sphere", "capsule", "cylinder", "cone", "frustum", "gem", "builder parts", "bent tube" };
 
     private static Mesh Closed(string name) => name switch
     {
@@ -18,6 +18,9 @@ public sealed class MeshGeneratorTests
         "gem" => Meshes.Gem(0.5f, 0.3f, 0.6f, 9),
         // Parts through a mirroring, scaling and turning transform must stay closed and outward-facing.
         "builder parts" => BuiltParts(),
+        // A bone bent round a corner and back up: its rings must not twist or fold inside out at the bends.
+        "bent tube" => Tube([new(0, 0, 0), new(1, 0.2f, 0), new(1.4f, 1f, 0.5f), new(1f, 2f, 1f), new(1f, 3f, 1f)], 0.2f, 6),
+        "straight tube" => Tube([new(0, -0.75f, 0), new(0, 0.75f, 0)], 0.5f, 8),
         _ => throw new ArgumentException(name),
     };
 
@@ -44,9 +47,39 @@ public sealed class MeshGeneratorTests
     [InlineData("sphere", 0.7f * 0.7f * 0.7f * 4.18879f, 0.12f)]
     [InlineData("box", 1f, 0.001f)]
     [InlineData("cylinder", 0.5f * 0.5f * 3.14159f * 1.5f, 0.1f)]
+    // An octagonal prism: eight triangles of the radius round the axis, times the length.
+    [InlineData("straight tube", 8 * 0.5f * 0.5f * 0.5f * 0.70711f * 1.5f, 0.001f)]
     public void Closed_shapes_enclose_about_the_volume_their_size_implies(string shape, float expected, float tolerance)
     {
         Assert.InRange(SignedVolume(Closed(shape)), expected * (1 - tolerance), expected * (1 + tolerance));
+    }
+
+    private static Mesh Tube(Vector3[] points, float radius, int sides)
+    {
+        var b = new MeshBuilder();
+        b.AddTube(points, radius, Rgba.White, sides);
+        return b.Build("tube");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tube_shares_one_ring_per_point_with_normals_pointing_away_from_its_line(bool capped)
+    {
+        Vector3[] points = [new(0, 0, 0), new(0.3f, 0.1f, 0), new(0.5f, 0.4f, 0.2f), new(0.5f, 0.8f, 0.3f)];
+        const int sides = 5;
+        var b = new MeshBuilder();
+        b.AddTube(points, 0.05f, Rgba.White, sides, capped);
+        var mesh = b.Build("tube");
+        MeshChecks.AssertWellFormed(mesh);
+        Assert.Equal(points.Length * sides + (capped ? 2 : 0), mesh.VertexCount);
+        for (int i = 0; i < points.Length * sides; i++)
+        {
+            // Each ring vertex sits one radius out from its point, along its normal.
+            var centre = points[i / sides];
+            Assert.Equal(0.05f, Vector3.Distance(mesh.Positions[i], centre), 4);
+            Assert.True(Vector3.Dot(mesh.Normals[i], mesh.Positions[i] - centre) > 0.049f);
+        }
     }
 
     [Fact]

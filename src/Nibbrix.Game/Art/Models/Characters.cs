@@ -10,13 +10,16 @@ public static partial class Models
     /// <summary>Hip height of the skeleton guard, metres.</summary>
     public const float SkeletonHipHeight = 0.98f;
 
+    // The close-up bones are drawn a guard's worth of vertices at a time for every guard near the player, each vertex
+    // lit in the vertex stage: bent bones are smooth tubes sharing a ring per bend, bones whose ends sit inside
+    // joints are open tubes, and small parts that are only seen from the front are quads.
     private static readonly Lazy<Mesh> PelvisMesh = Cached("skeleton pelvis", b =>
     {
         b.AddBox(V(0, -0.03f, 0), V(0.24f, 0.1f, 0.12f), BoneShade);
         b.AddBox(V(-0.09f, 0.02f, 0.01f), V(0.1f, 0.12f, 0.1f), Bone, Euler(0, 0, 18));
         b.AddBox(V(0.09f, 0.02f, 0.01f), V(0.1f, 0.12f, 0.1f), Bone, Euler(0, 0, -18));
-        b.AddSphere(V(-0.1f, -0.06f, 0), 0.038f, Bone, 8);
-        b.AddSphere(V(0.1f, -0.06f, 0), 0.038f, Bone, 8);
+        b.AddSphere(V(-0.1f, -0.06f, 0), 0.038f, Bone, 6);
+        b.AddSphere(V(0.1f, -0.06f, 0), 0.038f, Bone, 6);
         // The guard's belt and buckle.
         b.AddBox(V(0, 0.06f, 0), V(0.3f, 0.045f, 0.17f), Leather);
         b.AddBox(V(0, 0.06f, -0.088f), V(0.05f, 0.035f, 0.012f), Gold);
@@ -27,43 +30,51 @@ public static partial class Models
         for (int i = 0; i < 9; i++)
             b.AddBox(V(0, 0.03f + i * 0.062f, 0.035f), V(0.045f, 0.04f, 0.045f), i % 2 == 0 ? Bone : BoneShade);
         // Ribs: open at the front, meeting the breastbone.
+        Span<Vector3> rib = stackalloc Vector3[RibBends + 1];
         for (int k = 0; k < 5; k++)
         {
             float y = 0.2f + k * 0.062f;
             float rx = 0.15f - MathF.Abs(k - 2.2f) * 0.014f, rz = 0.1f;
-            const int steps = 9;
             for (int side = -1; side <= 1; side += 2)
-                for (int s = 0; s < steps; s++)
+            {
+                // From the spine at the back (+Z) round the side to the front (−Z), dropping as it goes.
+                for (int s = 0; s <= RibBends; s++)
                 {
-                    // From the spine at the back (+Z) round the side to the front (−Z).
-                    var p0 = V(side * rx * MathF.Sin(s * MathF.PI * 0.85f / steps), y - s * 0.004f, rz * MathF.Cos(s * MathF.PI * 0.85f / steps));
-                    var p1 = V(side * rx * MathF.Sin((s + 1) * MathF.PI * 0.85f / steps), y - (s + 1) * 0.004f, rz * MathF.Cos((s + 1) * MathF.PI * 0.85f / steps));
-                    b.AddCylinder(p0, p1, 0.012f, Bone, 5);
+                    float a = s * MathF.PI * 0.85f / RibBends;
+                    rib[s] = V(side * rx * MathF.Sin(a), y - s * 0.036f / RibBends, rz * MathF.Cos(a));
                 }
+                b.AddTube(rib, 0.012f, Bone, 5);
+            }
         }
         b.AddBox(V(0, 0.36f, -0.095f), V(0.04f, 0.24f, 0.02f), Bone);
         // Collarbones and shoulder knobs.
-        b.AddCylinder(V(0, 0.5f, -0.07f), V(-0.2f, 0.5f, 0), 0.014f, Bone, 5);
-        b.AddCylinder(V(0, 0.5f, -0.07f), V(0.2f, 0.5f, 0), 0.014f, Bone, 5);
-        b.AddCylinder(V(0, 0.56f, 0.03f), V(0, 0.64f, 0.02f), 0.022f, BoneShade, 6);
+        b.AddTube([V(0, 0.5f, -0.07f), V(-0.2f, 0.5f, 0)], 0.014f, Bone, 5);
+        b.AddTube([V(0, 0.5f, -0.07f), V(0.2f, 0.5f, 0)], 0.014f, Bone, 5);
+        b.AddTube([V(0, 0.56f, 0.03f), V(0, 0.64f, 0.02f)], 0.022f, BoneShade, 6, capped: false);
     });
+
+    private const int RibBends = 8;
 
     private static readonly Lazy<Mesh> SkullMesh = Cached("skeleton skull", b =>
     {
-        b.AddSphere(V(0, 0.13f, 0.01f), V(0.115f, 0.125f, 0.135f), Bone, null, 14);
+        b.AddSphere(V(0, 0.13f, 0.01f), V(0.115f, 0.125f, 0.135f), Bone, null, 12);
         b.AddBox(V(0, 0.035f, -0.06f), V(0.13f, 0.05f, 0.1f), Bone);
         b.AddBox(V(0, 0.07f, -0.075f), V(0.16f, 0.04f, 0.08f), BoneShade);
         // Dark eye sockets and nose hole, pushed into the front of the skull.
-        b.AddSphere(V(-0.045f, 0.125f, -0.1f), V(0.034f, 0.03f, 0.03f), Socket, null, 8);
-        b.AddSphere(V(0.045f, 0.125f, -0.1f), V(0.034f, 0.03f, 0.03f), Socket, null, 8);
+        b.AddSphere(V(-0.045f, 0.125f, -0.1f), V(0.034f, 0.03f, 0.03f), Socket, null, 7);
+        b.AddSphere(V(0.045f, 0.125f, -0.1f), V(0.034f, 0.03f, 0.03f), Socket, null, 7);
         b.AddBox(V(0, 0.083f, -0.122f), V(0.025f, 0.03f, 0.02f), Socket, Euler(0, 0, 45));
+        // Teeth stand 7 mm proud of the jaw: their fronts are what shows.
         for (int i = 0; i < 6; i++)
-            b.AddBox(V(-0.04f + i * 0.016f, 0.048f, -0.112f), V(0.012f, 0.022f, 0.01f), C(0xF6F0DC));
+        {
+            float x = -0.04f + i * 0.016f;
+            b.AddQuad(V(x + 0.006f, 0.037f, -0.117f), V(x - 0.006f, 0.037f, -0.117f), V(x - 0.006f, 0.059f, -0.117f), V(x + 0.006f, 0.059f, -0.117f), C(0xF6F0DC));
+        }
         b.AddBox(V(0, 0.036f, -0.114f), V(0.1f, 0.004f, 0.01f), Socket);
         // The guard's cap: crown, band, visor and badge.
-        b.AddFrustum(V(0, 0.19f, 0.01f), V(0, 0.27f, 0.01f), 0.128f, 0.142f, GuardBlue, 14);
-        b.AddCylinder(V(0, 0.27f, 0.0f), V(0, 0.295f, 0.0f), 0.158f, GuardBlue, 14);
-        b.AddCylinder(V(0, 0.19f, 0.01f), V(0, 0.215f, 0.01f), 0.131f, CarBlack, 14);
+        b.AddFrustum(V(0, 0.19f, 0.01f), V(0, 0.27f, 0.01f), 0.128f, 0.142f, GuardBlue, 12);
+        b.AddCylinder(V(0, 0.27f, 0.0f), V(0, 0.295f, 0.0f), 0.158f, GuardBlue, 12);
+        b.AddTube([V(0, 0.19f, 0.01f), V(0, 0.215f, 0.01f)], 0.131f, CarBlack, 12, capped: false);
         b.AddBox(V(0, 0.195f, -0.15f), V(0.2f, 0.014f, 0.08f), CarBlack, Euler(-12, 0, 0));
         b.AddBox(V(0, 0.245f, -0.138f), V(0.04f, 0.04f, 0.01f), Gold, Euler(-8, 0, 45));
     });
@@ -77,25 +88,25 @@ public static partial class Models
     private static readonly Lazy<Mesh> ArmMesh = Cached("skeleton arm", b =>
     {
         b.AddSphere(V(0, 0, 0), 0.036f, Bone, 8);
-        b.AddCylinder(V(0, -0.02f, 0), V(0, -0.29f, 0), 0.021f, Bone, 6);
+        b.AddTube([V(0, -0.02f, 0), V(0, -0.29f, 0)], 0.021f, Bone, 6, capped: false);
         b.AddSphere(V(0, -0.3f, 0), 0.03f, BoneShade, 8);
-        b.AddCylinder(V(-0.012f, -0.31f, 0), V(-0.014f, -0.55f, 0), 0.012f, Bone, 5);
-        b.AddCylinder(V(0.012f, -0.31f, 0), V(0.014f, -0.55f, 0), 0.011f, Bone, 5);
+        b.AddTube([V(-0.012f, -0.31f, 0), V(-0.014f, -0.55f, 0)], 0.012f, Bone, 5, capped: false);
+        b.AddTube([V(0.012f, -0.31f, 0), V(0.014f, -0.55f, 0)], 0.011f, Bone, 5, capped: false);
         b.AddBox(V(0, -0.58f, 0), V(0.055f, 0.045f, 0.03f), BoneShade);
         for (int i = 0; i < 4; i++)
-            b.AddCylinder(V(-0.021f + i * 0.014f, -0.6f, 0), V(-0.024f + i * 0.016f, -0.67f, -0.01f), 0.006f, Bone, 4);
-        b.AddCylinder(V(0.03f, -0.59f, 0), V(0.04f, -0.63f, -0.02f), 0.007f, Bone, 4);
+            b.AddTube([V(-0.021f + i * 0.014f, -0.6f, 0), V(-0.024f + i * 0.016f, -0.67f, -0.01f)], 0.006f, Bone, 4);
+        b.AddTube([V(0.03f, -0.59f, 0), V(0.04f, -0.63f, -0.02f)], 0.007f, Bone, 4);
         // A sleeve cuff of the guard's uniform at the shoulder.
         b.AddCylinder(V(0, 0.03f, 0), V(0, -0.08f, 0), 0.045f, GuardBlue, 8);
     });
 
     private static readonly Lazy<Mesh> LegMesh = Cached("skeleton leg", b =>
     {
-        b.AddCylinder(V(0, 0, 0), V(0, -0.41f, 0), 0.027f, Bone, 6);
+        b.AddTube([V(0, 0, 0), V(0, -0.41f, 0)], 0.027f, Bone, 6, capped: false);
         b.AddSphere(V(0, -0.43f, 0), 0.04f, BoneShade, 8);
         b.AddBox(V(0, -0.43f, -0.035f), V(0.04f, 0.045f, 0.02f), Bone);
-        b.AddCylinder(V(-0.01f, -0.45f, 0), V(-0.01f, -0.84f, 0), 0.02f, Bone, 6);
-        b.AddCylinder(V(0.018f, -0.46f, 0.005f), V(0.018f, -0.83f, 0.005f), 0.01f, Bone, 5);
+        b.AddTube([V(-0.01f, -0.45f, 0), V(-0.01f, -0.84f, 0)], 0.02f, Bone, 6, capped: false);
+        b.AddTube([V(0.018f, -0.46f, 0.005f), V(0.018f, -0.83f, 0.005f)], 0.01f, Bone, 5, capped: false);
         // Boots.
         b.AddBox(V(0, -0.86f, -0.005f), V(0.09f, 0.07f, 0.11f), CarBlack);
         b.AddBox(V(0, -0.895f, -0.055f), V(0.09f, 0.05f, 0.21f), CarBlack);
