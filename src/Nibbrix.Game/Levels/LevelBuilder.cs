@@ -105,6 +105,7 @@ public static class LevelBuilder
         });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
         managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
+        managerObject.Add(new UI.WarningCaptions { Health = player.Health, View = player.Camera, Line = hud.Caption });
         hud.Objective.Stone = stone.Object;
         hud.Objective.View = player.Camera;
         hud.Objective.Playing = hud.PauseButton;

@@ -98,6 +98,7 @@ public static class GunShopScene
         var reset = BuildExtras(canvas, navigator, shop);
         BuildCards(canvas, shop, selector, messages, nameplate);
         BuildMessages(canvas, messages);
+        BuildWarnings(canvas, shop);
         BuildSellHint(canvas, shop.Convert!);
         BuildResetDialog(scene, navigator, shop, reset);
     }
@@ -308,6 +309,24 @@ public static class GunShopScene
     {
         messages.CertiTXT = Toast(canvas, "CertiTXT", "Find the certificate hidden in the levels to unlock the sniper rifle.");
         messages.CrownTXT = Toast(canvas, "CrownTXT", "Find the crown hidden in the levels to unlock the machine gun.");
+    }
+
+    /// <summary>A greyed supply button, pressed, says for two seconds why it cannot act.</summary>
+    private static void BuildWarnings(SceneObject canvas, ShopControlScript shop)
+    {
+        Warning(canvas, "NoMoneyTXT", $"Not enough money: a grenade costs {ShopControlScript.GrenadePrice}$. Pick up cash in the levels or sell a Stone.", shop.BuyBomb!);
+        Warning(canvas, "NoStonesTXT", "No Stone to sell: take the Stone in a level to earn one.", shop.Convert!);
+    }
+
+    private static void Warning(SceneObject canvas, string name, string text, Button button)
+    {
+        var box = UiKit.Panel(canvas, name, new Vector2(640, 560), new Vector2(640, 64)).Object;
+        box.GetBehaviour<Panel>()!.RaycastTarget = false;
+        Label(box, "Text", text, Vector2.Zero, new Vector2(600, 56), 22f, Palette.Accent, bold: true).Wrap = true;
+        box.SetActive(false);
+        // On the canvas, which stays: the button itself may be hidden while its warning shows.
+        var warning = canvas.Add(new ButtonWarning { Message = box });
+        button.Object.Add(new GreyedPress { Button = button }).OnPress.Add(warning.forMessage);
     }
 
     private static SceneObject Toast(SceneObject canvas, string name, string text)
