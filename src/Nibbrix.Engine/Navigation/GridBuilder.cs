@@ -33,6 +33,7 @@ internal static class GridBuilder
         int cells = f.Width * f.Depth;
         var start = new int[cells + 1];
         var ys = new float[f.Count];
+        var ceilings = new float[f.Count];
         int count = 0;
         for (int c = 0; c < cells; c++)
         {
@@ -45,12 +46,13 @@ internal static class GridBuilder
                 int above = f.Next(sp);
                 if (above >= 0 && f.Min(above) - top < s.WalkerHeight) continue;
                 if (!float.IsNaN(surface) && surface - top > s.MaxWadeDepth) continue;
+                ceilings[count] = above >= 0 ? f.Min(above) : float.PositiveInfinity;
                 ys[count++] = top;
             }
         }
         start[cells] = count;
         float climb = MathF.Max(s.MaxStepHeight, MathF.Tan(Math.Clamp(s.MaxSlope, 0f, 89f) * MathUtil.Deg2Rad) * f.CellSize * 1.05f);
-        return Finish(NavArea.Walk, f, start, ys.AsSpan(0, count).ToArray(), climb);
+        return Finish(NavArea.Walk, f, start, ys.AsSpan(0, count).ToArray(), climb, ceilings.AsSpan(0, count).ToArray());
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
@@ -75,7 +77,7 @@ internal static class GridBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // bake loops run once per level: optimise at once
-    private static NavigationGrid Finish(NavArea area, SpanField f, int[] start, float[] nodeY, float climb)
+    private static NavigationGrid Finish(NavArea area, SpanField f, int[] start, float[] nodeY, float climb, float[]? ceilings = null)
     {
         int w = f.Width, d = f.Depth, n = nodeY.Length;
         var nodeCell = new int[n];
@@ -117,7 +119,7 @@ internal static class GridBuilder
                 if (viaA >= 0 && viaA == viaB) links[i * 8 + dir] = viaA;
             }
         }
-        return new NavigationGrid(area, w, d, f.CellSize, f.OriginX, f.OriginZ, start, nodeY, nodeCell, links, Clearance(n, links), climb);
+        return new NavigationGrid(area, w, d, f.CellSize, f.OriginX, f.OriginZ, start, nodeY, nodeCell, links, Clearance(n, links), climb, ceilings);
     }
 
     /// <summary>

@@ -24,14 +24,16 @@ public sealed partial class NavigationGrid
     internal readonly int[] NodeCell;
     internal readonly int[] Links;       // 8 per node, −1 where no step is possible
     internal readonly ushort[] Clearance;
+    internal readonly float[] NodeCeiling; // where the next solid above the node begins (+∞ for open sky)
     internal readonly int[] NodeXZ;      // the node's cell column | row << 16, kept to spare divisions in searches
     private readonly Dictionary<int, int[]> _components = new();
     private readonly Dictionary<int, byte[]> _open = new();
     private readonly float _climb;
 
     internal NavigationGrid(NavArea area, int width, int depth, float cellSize, float originX, float originZ,
-        int[] cellStart, float[] nodeY, int[] nodeCell, int[] links, ushort[] clearance, float climb)
+        int[] cellStart, float[] nodeY, int[] nodeCell, int[] links, ushort[] clearance, float climb, float[]? ceilings = null)
     {
+        NodeCeiling = ceilings ?? Enumerable.Repeat(float.PositiveInfinity, nodeY.Length).ToArray();
         Area = area;
         Width = width;
         Depth = depth;

@@ -171,8 +171,9 @@ public static class LevelChecker
         var check = new Context(level, scene, walk, scene.Navigation.Water, faults);
         check.Names();
         var start = check.Start();
-        check.Stone(start);
+        bool stone = check.Stone(start);
         foreach (var o in level.Objects) check.Placed(o, start);
+        if (start is not null && stone) check.Traps(start.Value);
         return faults;
     }
 
@@ -237,19 +238,203 @@ public static class LevelChecker
             return on;
         }
 
-        /// <summary>The Stone: joined to the start by a path that ends at its pedestal.</summary>
-        public void Stone(Vector3? start)
+        /// <summary>The Stone: joined to the start by a path that ends at its pedestal; true when it is.</summary>
+        public bool Stone(Vector3? start)
         {
             var feet = Feet(level.Stone);
-            if (feet is null) return;
+            if (feet is null) return false;
             if (!walk.SamplePosition(feet.Value, PlayerRadius, out _, StoneReach + 0.5f))
             {
                 Fault("stone", "position", $"is not on the walk grid (no walkable place beside its pedestal at {Format(feet.Value)})");
+                return false;
+            }
+            if (start is null) return false;
+            if (Reaches(start.Value, feet.Value, StoneReach, out var end)) return true;
+            Fault("stone", "position", $"cannot be reached from the player's start: the nearest walkable place is {Format(end)}, {Flat(end, feet.Value):0.0} m away");
+            return false;
+        }
+
+        /// <summary>
+        /// Traps: places the player can get to from the start, walking and dropping off ledges, from which no walkable
+        /// way leads on to the Stone and where no hazard ends the run. One fault per trapped place, at the spot the
+        /// player drops in.
+        /// </summary>
+        public void Traps(Vector3 start)
+        {
+            var moves = walk.Moves(PlayerRadius, scene.Navigation.Settings.WalkerHeight);
+            int n = moves.NodeCount;
+            int from = walk.NodeNear(start, PlayerRadius, 2f);
+            if (from < 0) return;
+            var reached = Spread([from], n, moves.Walks, moves.Drops, null);
+
+            // Every move turned round, to find who can get to the Stone.
+            var (backStart, back) = Reverse(moves, n);
+            ReadOnlySpan<int> Back(int node) => back.AsSpan(backStart[node], backStart[node + 1] - backStart[node]);
+            var stone = Feet(level.Stone)!.Value;
+            var goals = new List<int>();
+            for (int i = 0; i < n; i++)
+            {
+                if (!reached[i] || !moves.Fits(i)) continue;
+                var p = walk.PositionOf(i);
+                if (Flat(p, stone) <= StoneReach && MathF.Abs(p.Y - stone.Y) < 1.5f) goals.Add(i);
+            }
+            var home = Spread(goals, n, Back, null, null);
+            if (!home[from]) return; // the Stone itself is out of reach: reported already
+
+            // Stuck places where a hazard ends the run (a pit's fall, hurting water, a shark) are meant; so are those
+            // that lead into one.
+            var hazards = Hazards();
+            var doomed = new List<int>();
+            for (int i = 0; i < n; i++)
+                if (reached[i] && !home[i] && EndsRun(hazards, walk.PositionOf(i))) doomed.Add(i);
+            var meant = Spread(doomed, n, Back, null, i => reached[i] && !home[i]);
+
+            var trapped = new bool[n];
+            for (int i = 0; i < n; i++) trapped[i] = reached[i] && !home[i] && !meant[i];
+            var done = new bool[n];
+            var part = new List<int>();
+            for (int i = 0; i < n; i++)
+            {
+                if (!trapped[i] || done[i]) continue;
+                part.Clear();
+                var stack = new Stack<int>();
+                stack.Push(i);
+                done[i] = true;
+                while (stack.Count > 0)
+                {
+                    int m = stack.Pop();
+                    part.Add(m);
+                    foreach (int o in moves.Walks(m))
+                        if (trapped[o] && !done[o]) { done[o] = true; stack.Push(o); }
+                }
+                ReportTrap(moves, part, trapped, reached);
+            }
+        }
+
+        // The way into a trapped place (a drop from a place the player can leave) and the fault that names it.
+        private void ReportTrap(WalkMoves moves, List<int> part, bool[] trapped, bool[] reached)
+        {
+            var inPart = part.ToHashSet();
+            int source = -1, entry = part.Min();
+            for (int u = 0; u < moves.NodeCount && source < 0; u++)
+            {
+                if (!reached[u] || trapped[u]) continue;
+                foreach (int v in moves.Drops(u))
+                    if (inPart.Contains(v)) { source = u; entry = v; break; }
+            }
+            var at = walk.PositionOf(entry);
+            float area = part.Count * walk.CellSize * walk.CellSize;
+            foreach (var o in level.Objects)
+            {
+                if (o.Prefab != "Pit" || !InFootprint(o, at)) continue;
+                Fault(o.Where, "fall", $"traps the player at {Format(at)}: who falls into the pit cannot walk out, and no fall zone ends the run there");
                 return;
             }
-            if (start is null) return;
-            if (!Reaches(start.Value, feet.Value, StoneReach, out var end))
-                Fault("stone", "position", $"cannot be reached from the player's start: the nearest walkable place is {Format(end)}, {Flat(end, feet.Value):0.0} m away");
+            if (source < 0)
+            {
+                Fault(null, null, $"traps the player at {Format(at)}: {area:0} m² from which no walkable way leads on to the Stone, and nothing ends the run there");
+                return;
+            }
+            var top = walk.PositionOf(source);
+            Fault(null, null, $"traps the player at {Format(at)}: a {top.Y - at.Y:0.0} m drop off {Ledge(top)} leads into {area:0} m² " +
+                "from which no walkable way leads on to the Stone, and nothing ends the run there");
+        }
+
+        // What the player stands on at a point: "the ground", or the object as faults name it.
+        private string Ledge(Vector3 p)
+        {
+            if (!scene.Physics.Raycast(p + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, 1f, out var hit)) return $"a ledge at {Format(p)}";
+            var owner = hit.Collider.AttachedObject;
+            while (owner.Parent is { } parent && parent.Name != WorldPrefabs.StaticRootName) owner = parent;
+            return owner.Name == "Ground" ? $"the ground at {Format(p)}" : Describe(owner);
+        }
+
+        private static bool InFootprint(LevelObject pit, Vector3 p)
+        {
+            var c = pit.Vector3("position");
+            var size = pit.Vector3("size");
+            return MathF.Abs(p.X - c.X) <= size.X / 2f && MathF.Abs(p.Z - c.Z) <= size.Z / 2f;
+        }
+
+        private readonly record struct Hazard(Vector3 Min, Vector3 Max, Vector3 Centre, float Radius, bool Water);
+
+        // The fall zones and the waters that end a run, as the level built them.
+        private List<Hazard> Hazards()
+        {
+            var list = new List<Hazard>();
+            var sharks = new HashSet<World.ForWater>();
+            foreach (var o in scene.Objects)
+                if (o.GetBehaviour<World.SharkSwim>() is { water: { } w }) sharks.Add(w);
+            foreach (var o in scene.Objects)
+            {
+                if (o.GetBehaviour<BoxCollider>() is not { IsTrigger: true } box) continue;
+                var half = box.Size / 2f; // hazard volumes are never scaled
+                var centre = box.WorldCenter;
+                if (o.GetBehaviour<World.Fall>() is { } fall)
+                    list.Add(new Hazard(centre - half, centre + half, o.Transform.Position, fall.DistanceRadius, false));
+                else if (o.GetBehaviour<World.ForWater>() is { } water)
+                    list.Add(new Hazard(centre - half, centre + half, o.Transform.Position, sharks.Contains(water) ? float.PositiveInfinity : water.DistanceRadius, true));
+            }
+            return list;
+        }
+
+        // True when a player standing at the point is in (or a step from) a hazard that hurts them there until the run ends.
+        private static bool EndsRun(List<Hazard> hazards, Vector3 feet)
+        {
+            var body = feet + new Vector3(0f, 0.9f, 0f);
+            foreach (var h in hazards)
+            {
+                if (!(h.Radius > 0f) || Vector3.Distance(body, h.Centre) > h.Radius + 0.5f) continue;
+                // Into water the player walks off the shore; a fall zone has to hold the body.
+                float reach = h.Water ? 1f : 0f;
+                if (body.X < h.Min.X - reach || body.X > h.Max.X + reach || body.Z < h.Min.Z - reach || body.Z > h.Max.Z + reach) continue;
+                if (h.Water ? feet.Y <= h.Max.Y + 0.5f : body.Y >= h.Min.Y && body.Y <= h.Max.Y + 0.9f) return true;
+            }
+            return false;
+        }
+
+        // Every node reachable from the seeds through the moves given (and allowed by the filter).
+        private delegate ReadOnlySpan<int> MoveList(int node);
+
+        private static bool[] Spread(List<int> seeds, int n, MoveList first, MoveList? second, Func<int, bool>? allowed)
+        {
+            var seen = new bool[n];
+            var stack = new Stack<int>();
+            foreach (int s in seeds) if (!seen[s]) { seen[s] = true; stack.Push(s); }
+            while (stack.Count > 0)
+            {
+                int m = stack.Pop();
+                foreach (int o in first(m)) Visit(o);
+                if (second is not null) foreach (int o in second(m)) Visit(o);
+            }
+            return seen;
+
+            void Visit(int o)
+            {
+                if (seen[o] || (allowed is not null && !allowed(o))) return;
+                seen[o] = true;
+                stack.Push(o);
+            }
+        }
+
+        // The moves turned round: for each node, the nodes that walk or drop to it.
+        private static (int[] Start, int[] From) Reverse(WalkMoves moves, int n)
+        {
+            var count = new int[n + 1];
+            for (int u = 0; u < n; u++)
+            {
+                foreach (int v in moves.Walks(u)) count[v + 1]++;
+                foreach (int v in moves.Drops(u)) count[v + 1]++;
+            }
+            for (int i = 0; i < n; i++) count[i + 1] += count[i];
+            var from = new int[count[n]];
+            var fill = (int[])count.Clone();
+            for (int u = 0; u < n; u++)
+            {
+                foreach (int v in moves.Walks(u)) from[fill[v]++] = u;
+                foreach (int v in moves.Drops(u)) from[fill[v]++] = u;
+            }
+            return (count, from);
         }
 
         /// <summary>A placed object, by its prefab's rule.</summary>

@@ -98,6 +98,7 @@ public static class GunShopScene
         var reset = BuildExtras(canvas, navigator, shop);
         BuildCards(canvas, shop, selector, messages, nameplate);
         BuildMessages(canvas, messages);
+        BuildWarnings(canvas, shop);
         BuildSellHint(canvas, shop.Convert!);
         BuildResetDialog(scene, navigator, shop, reset);
     }
@@ -249,8 +250,11 @@ public static class GunShopScene
             var inHand = Place(o, "In Hand", new Vector2(0, -52));
             inHand.Add<Image>(i => { i.Size = new Vector2(120, 26); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 13f; i.Color = new Rgba(84, 232, 214, 60); i.RaycastTarget = false; });
             Label(inHand, "Text", "In your hands", Vector2.Zero, new Vector2(120, 26), 15f, Palette.Gem, bold: true);
+            var cardShort = Label(o, "Short", "Not enough money", new Vector2(0, -52), new Vector2(200, 26), 16f, GunCard.CannotPay, bold: true).Object;
+            cardShort.SetActive(false);
             var cardBehaviour = o.Add(new GunCard
             {
+                Short = cardShort,
                 Shop = shop, Selector = selector, Number = number, Price = slot.Price, GunName = GunNames[number], PriceLabel = price, Frame = card,
                 Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number], List = view,
             });
@@ -308,6 +312,24 @@ public static class GunShopScene
     {
         messages.CertiTXT = Toast(canvas, "CertiTXT", "Find the certificate hidden in the levels to unlock the sniper rifle.");
         messages.CrownTXT = Toast(canvas, "CrownTXT", "Find the crown hidden in the levels to unlock the machine gun.");
+    }
+
+    /// <summary>A greyed supply button, pressed, says for two seconds why it cannot act.</summary>
+    private static void BuildWarnings(SceneObject canvas, ShopControlScript shop)
+    {
+        Warning(canvas, "NoMoneyTXT", $"Not enough money: a grenade costs {ShopControlScript.GrenadePrice}$. Pick up cash in the levels or sell a Stone.", shop.BuyBomb!);
+        Warning(canvas, "NoStonesTXT", "No Stone to sell: take the Stone in a level to earn one.", shop.Convert!);
+    }
+
+    private static void Warning(SceneObject canvas, string name, string text, Button button)
+    {
+        var box = UiKit.Panel(canvas, name, new Vector2(640, 560), new Vector2(640, 64)).Object;
+        box.GetBehaviour<Panel>()!.RaycastTarget = false;
+        Label(box, "Text", text, Vector2.Zero, new Vector2(600, 56), 22f, Palette.Accent, bold: true).Wrap = true;
+        box.SetActive(false);
+        // On the canvas, which stays: the button itself may be hidden while its warning shows.
+        var warning = canvas.Add(new ButtonWarning { Message = box });
+        button.Object.Add(new GreyedPress { Button = button }).OnPress.Add(warning.forMessage);
     }
 
     private static SceneObject Toast(SceneObject canvas, string name, string text)

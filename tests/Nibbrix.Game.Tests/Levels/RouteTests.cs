@@ -1,0 +1,39 @@
+using System.Numerics;
+
+using static Nibbrix.Game.Tests.Levels.LevelDriver;
+
+namespace Nibbrix.Game.Tests.Levels;
+
+/// <summary>The side ways of the levels can be walked as a player walks them, over stairs, roofs and planks.</summary>
+public sealed class RouteTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nibbrix-routes-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>Waypoints as x, z and the height the player's feet should be at there.</summary>
+    public static TheoryData<string, string, float[]> Routes() => new()
+    {
+        // up the stairs from the station square, over the plank, along the second roof and down into the lane
+        { "Level 7", "the shop roofs", [-12f, 56f, 0f, -12f, 46.5f, 4f, -16f, 27f, 4f, -16f, 17f, 4f, -27f, 6f, 4f, -31f, 3f, 4f, -31f, -6f, 0f, -20f, -10f, 0f] },
+        // down the east alley to the hall square
+        { "Level 7", "the east alley", [20f, 50f, 0f, 32.5f, 46f, 0f, 32.2f, 20f, 0f, 32.2f, -27f, 0f, 20f, -40f, 0f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_side_way_can_be_walked_end_to_end(string level, string way, float[] points)
+    {
+        using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));
+        Blind(h);
+        var body = PlayerBody(h);
+        for (int i = 0; i < points.Length; i += 3)
+        {
+            var point = new Vector3(points[i], 0f, points[i + 1]);
+            Assert.True(WalkTo(h, point, 0.6f, 60 * 20), $"{level}, {way}: stuck at {body.Transform.Position} on the way to {point}");
+            Assert.False(Ended(h), $"{level}, {way}: the run ended on the way to {point}");
+            float feet = body.Transform.Position.Y - 0.9f;
+            Assert.True(MathF.Abs(feet - points[i + 2]) < 0.6f, $"{level}, {way}: at {point} the feet are at {feet:0.00} m, not {points[i + 2]} m");
+        }
+    }
+}
