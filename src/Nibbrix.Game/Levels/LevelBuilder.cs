@@ -136,7 +136,7 @@ public static class LevelBuilder
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
         var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
-        var structures = new StructurePlacer(scene, shape);
+        var structures = new StructurePlacer(scene, shape, sky);
         bool tutorial = false, powerHint = false;
         foreach (var o in level.Objects)
         {
