@@ -126,6 +126,7 @@ public sealed class RunCommandTests : IDisposable
         var svg = File.ReadAllText(chart);
         Assert.Equal(3, System.Text.RegularExpressions.Regex.Count(svg, "<polyline "));
         Assert.Contains("level 1, expert: ", svg, StringComparison.Ordinal);
+        Assert.Contains("| 1 | expert | 2 |", File.ReadAllText(Path.ChangeExtension(chart, ".md")), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -105,6 +105,7 @@ public static class LevelBuilder
         });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
         managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
+        managerObject.Add(new UI.WarningCaptions { Health = player.Health, View = player.Camera, Line = hud.Caption });
         hud.Objective.Stone = stone.Object;
         hud.Objective.View = player.Camera;
         hud.Objective.Playing = hud.PauseButton;
@@ -135,7 +136,7 @@ public static class LevelBuilder
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
         var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
-        var structures = new StructurePlacer(scene, shape);
+        var structures = new StructurePlacer(scene, shape, sky);
         bool tutorial = false, powerHint = false;
         foreach (var o in level.Objects)
         {

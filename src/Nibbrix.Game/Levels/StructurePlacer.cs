@@ -33,13 +33,16 @@ public sealed class StructurePlacer
 
     private readonly Scene _scene;
     private readonly GroundShape _shape;
+    private readonly bool _lampsLit;
     private LampLightPools? _pools;
     private int _buildings;
 
-    public StructurePlacer(Scene scene, GroundShape shape)
+    /// <summary>A placer for a level under <paramref name="sky"/>: lamps are lit except by day.</summary>
+    public StructurePlacer(Scene scene, GroundShape shape, string sky)
     {
         _scene = scene;
         _shape = shape;
+        _lampsLit = sky is not ("day" or "morning");
     }
 
     /// <summary>Places one object if its prefab is one of <see cref="Prefabs"/>; false otherwise.</summary>
@@ -89,8 +92,8 @@ public sealed class StructurePlacer
                 var colour = LampColours[o.String("color", "warm", [.. LampColours.Keys])];
                 float yaw = Yaw(o);
                 var foot = Ground(o);
-                StructurePrefabs.Lamp(_scene, foot, height, yaw, colour);
-                if (radius > 0f)
+                StructurePrefabs.Lamp(_scene, foot, height, yaw, colour, _lampsLit);
+                if (radius > 0f && _lampsLit)
                 {
                     _pools ??= StructurePrefabs.LightPools(_scene, _shape.HeightAt);
                     _pools.Pools.Add((foot + Vector3.Transform(Models.LampBulb(height), MathUtil.Yaw(yaw)), radius, colour));

@@ -89,6 +89,34 @@ public sealed class SteeringWheelTests : IDisposable
     }
 
     [Fact]
+    public void One_finger_on_the_wheel_and_another_on_the_gas_drive_a_turn_and_a_second_finger_on_the_wheel_does_not_turn_it()
+    {
+        using var h = Open(1);
+        foreach (var n in new[] { 1, 2, 3, 4 }) h.Find("Runner " + n).SetActive(false);
+        var car = h.Get<MiniCar>("car");
+        var wheel = h.Get<SteeringWheel>("SteeringWheel");
+        Turn(h, 45f, pointerId: 0);
+        h.PointerDown(h.ScreenCenterOf(h.Find("Gas")), pointerId: 1);
+        h.StepSeconds(1f);
+        Assert.True(car.Speed > 3f && car.Heading < -10f, $"speed {car.Speed}, heading {car.Heading}");
+        h.PointerUp(1);
+
+        // A second finger grabbing the wheel while the first holds it changes nothing.
+        var centre = h.ScreenCenterOf(wheel.Object);
+        float r = wheel.GetBehaviour<Engine.UI.UiElement>()!.ScreenRect.Width * 0.4f;
+        h.PointerDown(centre + new Vector2(-r, 0f), pointerId: 2);
+        h.Step();
+        h.PointerMove(centre + new Vector2(0f, -r), pointerId: 2);
+        h.Step();
+        h.PointerUp(2);
+        h.Step();
+        Assert.Equal((45f, true), (MathF.Round(wheel.Angle), wheel.Held));
+        h.PointerUp(0);
+        h.StepSeconds(0.5f);
+        Assert.Equal(0f, wheel.Angle);
+    }
+
+    [Fact]
     public void The_keys_still_steer_while_the_wheel_is_chosen()
     {
         using var h = Open(1);
