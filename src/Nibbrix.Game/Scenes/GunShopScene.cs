@@ -250,8 +250,11 @@ public static class GunShopScene
             var inHand = Place(o, "In Hand", new Vector2(0, -52));
             inHand.Add<Image>(i => { i.Size = new Vector2(120, 26); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 13f; i.Color = new Rgba(84, 232, 214, 60); i.RaycastTarget = false; });
             Label(inHand, "Text", "In your hands", Vector2.Zero, new Vector2(120, 26), 15f, Palette.Gem, bold: true);
+            var cardShort = Label(o, "Short", "Not enough money", new Vector2(0, -52), new Vector2(200, 26), 16f, GunCard.CannotPay, bold: true).Object;
+            cardShort.SetActive(false);
             var cardBehaviour = o.Add(new GunCard
             {
+                Short = cardShort,
                 Shop = shop, Selector = selector, Number = number, Price = slot.Price, GunName = GunNames[number], PriceLabel = price, Frame = card,
                 Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number], List = view,
             });

@@ -52,6 +52,8 @@ internal static class SettingsPanel
         var shareButton = UiKit.Button(box, "Share", "Share", new Vector2(250, -146), new Vector2(220, 60), null, ButtonStyle.Good, 24f);
         UiKit.Button(box, "Back", "Back", new Vector2(0, -228), new Vector2(220, 54), settings.BackButton, ButtonStyle.Secondary, 24f);
 
+        foreach (var choice in new[] { music.ON, music.OFF, car.ON, car.OFF }) Chosen(box, choice);
+
         var editor = BuildEditor(canvas, settings);
         var share = BuildSharePanel(canvas, shareButton);
         ui.SetActive(false);
@@ -182,6 +184,15 @@ internal static class SettingsPanel
         UiKit.Button(box, "Options Back", "Back", new Vector2(150, -293), new Vector2(220, 54), panel.CloseOptions, ButtonStyle.Secondary, 24f);
         ui.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A tick at the left end of a switch's button while it is the one chosen.</summary>
+    private static void Chosen(SceneObject box, Button choice)
+    {
+        var at = choice.Transform.LocalPosition;
+        var mark = UiKit.Icon(box, choice.Object.Name + " Chosen", UiIcon.Check, new Vector2(at.X - choice.Size.X / 2f + 18f, at.Y), 24, UiKit.Palette.Gold).Object;
+        mark.GetBehaviour<Image>()!.RaycastTarget = false;
+        box.Add(new ChosenMark { Of = choice, Mark = mark });
     }
 
     private static void OptionRow(SceneObject box, string name, float y) =>
