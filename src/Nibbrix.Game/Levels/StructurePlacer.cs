@@ -57,7 +57,7 @@ public sealed class StructurePlacer
                 int steps = o.Int("steps", Math.Max(1, (int)MathF.Ceiling(size.Y / 0.25f - 1e-4f)), 1, 200);
                 if (size.Y / steps > MaxStepRise + 1e-4f)
                     throw o.Fault("steps", $"{steps} steps rise {size.Y / steps:0.##} m each; a step may rise at most {MaxStepRise} m (give at least {(int)MathF.Ceiling(size.Y / MaxStepRise - 1e-4f)})");
-                StructurePrefabs.Stairs(_scene, Ground(o), size, steps, Yaw(o), Look(o, "stone"));
+                StructurePrefabs.Stairs(_scene, Ground(o), size, steps, Yaw(o), WallLook(o, "stone"));
                 return true;
             }
             case "Building":
@@ -70,7 +70,7 @@ public sealed class StructurePlacer
                     throw o.Fault("door", $"needs a building at least {StructurePrefabs.DoorSize.X + 1f:0.#} m wide (x), {StructurePrefabs.DoorSize.Y + 0.6f:0.#} m high and 2.5 m deep");
                 float parapet = o.Float("parapet", 0f, 0f, 2f);
                 if (parapet > 0f && roof == RoofKind.Gable) throw o.Fault("parapet", "stands on a flat roof only");
-                var look = new BuildingLook(Look(o, "brick"), roof, door, parapet, o.Float("litWindows", 0f, 0f, 1f), ++_buildings);
+                var look = new BuildingLook(WallLook(o, "brick"), roof, door, parapet, o.Float("litWindows", 0f, 0f, 1f), ++_buildings);
                 StructurePrefabs.Building(_scene, Ground(o), size, Yaw(o), look);
                 return true;
             }
@@ -151,7 +151,8 @@ public sealed class StructurePlacer
         return size;
     }
 
-    private static WallStyle Look(LevelObject o, string fallback) => o.String("look", fallback, "brick", "stone", "wood", "concrete") switch
+    /// <summary>The surface a wall, ramp, flight of stairs or building is built in: its <c>look</c> field.</summary>
+    public static WallStyle WallLook(LevelObject o, string fallback) => o.String("look", fallback, "brick", "stone", "wood", "concrete") switch
     {
         "stone" => WallStyle.Stone,
         "wood" => WallStyle.Wood,
@@ -161,12 +162,5 @@ public sealed class StructurePlacer
 
     private static float Yaw(LevelObject o) => o.Float("yaw", 0f, -360f, 360f);
 
-    private Vector3 Ground(LevelObject o)
-    {
-        var p = o.Vector3("position");
-        var half = _shape.HalfSize;
-        if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y)
-            throw o.Fault("position", $"lies outside the ground (x within ±{half.X:0.#}, z within ±{half.Y:0.#})");
-        return new Vector3(p.X, p.Y + _shape.HeightAt(p.X, p.Z), p.Z);
-    }
+    private Vector3 Ground(LevelObject o) => o.Grounded("position", _shape);
 }
