@@ -35,6 +35,9 @@ public sealed class FocusNavigator : Behaviour
     /// </summary>
     public bool FocusFirst { get; set; }
 
+    /// <summary>Where the first key puts the focus, when it gives a reachable element (the newest level, the shop's gun); else the top-left one.</summary>
+    public Func<UiElement?>? StartAt { get; set; }
+
     /// <summary>What the gamepad's back button ("UiBack") does here, if anything.</summary>
     public Action? Back { get; set; }
 
@@ -91,7 +94,7 @@ public sealed class FocusNavigator : Behaviour
         if (Focused is null)
         {
             // The first key only shows where the focus is.
-            SetFocus(First());
+            SetFocus(StartAt?.Invoke() is { } start && Reachable(start) ? start : First());
             return;
         }
         if (direction != Vector2.Zero) SetFocus(Next(Focused, direction) ?? Focused);
