@@ -18,6 +18,7 @@ public sealed class HardLevelTests : IDisposable
     [Theory]
     [InlineData("Level 8")]
     [InlineData("Level 11")]
+    [InlineData("Level 14")]
     public void Running_straight_from_the_start_does_not_win_the_level(string level)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));
