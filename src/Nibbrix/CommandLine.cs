@@ -177,22 +177,15 @@ public sealed record CommandLine
                     result = result with { Difficulty = true, Headless = true };
                     break;
                 case "--runs":
-                    var runsText = Value();
-                    if (!int.TryParse(runsText, NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs <= 0 || runs > 10000)
-                    {
-                        error = $"--runs needs a whole number from 1 to 10000, not \"{runsText}\"";
-                        return false;
-                    }
-                    result = result with { Runs = runs };
-                    break;
                 case "--jobs":
-                    var jobsText = Value();
-                    if (!int.TryParse(jobsText, NumberStyles.None, CultureInfo.InvariantCulture, out int jobs) || jobs <= 0 || jobs > 256)
+                    var countText = Value();
+                    int most = a == "--runs" ? 10000 : 256;
+                    if (!int.TryParse(countText, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1 || count > most)
                     {
-                        error = $"--jobs needs a whole number from 1 to 256, not \"{jobsText}\"";
+                        error = $"{a} needs a whole number from 1 to {most}, not \"{countText}\"";
                         return false;
                     }
-                    result = result with { Jobs = jobs };
+                    result = a == "--runs" ? result with { Runs = count } : result with { Jobs = count };
                     break;
                 case "--levels":
                     var range = Value();

@@ -46,6 +46,8 @@ public static class Program
             return 2;
         }
         run.Watcher = watcher;
+        // Compiled in the background while the menus show; a level load waits for it behind its loading screen.
+        Nibbrix.Engine.Hosting.CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Program).Assembly);
         try
         {
             var host = options.Headless ? (IHost)new HeadlessHost() : new WindowHost();

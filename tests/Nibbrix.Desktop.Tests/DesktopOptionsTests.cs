@@ -109,7 +109,7 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void Chosen_keys_are_written_and_read_back()
     {
-        var mine = new PlayerOptions { FieldOfView = 90f, Fullscreen = true, Vsync = false, MasterVolume = 0.4f, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
+        var mine = new PlayerOptions { FieldOfView = 90f, Fullscreen = true, Vsync = false, MasterVolume = 0.4f, HudTextSize = 150, Captions = false, Keys = KeyBindings.Defaults.With("Jump", Key.E).With("Reload", Key.Space) };
 
         DesktopOptions.Save(mine, _dir, _log.Add);
 
@@ -137,6 +137,10 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData("\"masterVolume\": \"loud\"", "\"masterVolume\" is not a number, using 1")]
     [InlineData("\"vsync\": \"yes\"", "\"vsync\" is not true or false, using true")]
     [InlineData("\"fullscreen\": 1", "\"fullscreen\" is not true or false, using false")]
+    [InlineData("\"hudTextSize\": 130", "\"hudTextSize\" 130 is not one of 100, 125, 150, 200, using 100")]
+    [InlineData("\"hudTextSize\": \"big\"", "\"hudTextSize\" \"big\" is not one of 100, 125, 150, 200, using 100")]
+    [InlineData("\"hudTextSize\": 150.5", "\"hudTextSize\" 150.5 is not one of 100, 125, 150, 200, using 100")]
+    [InlineData("\"captions\": \"on\"", "\"captions\" is not true or false, using true")]
     public void An_odd_display_or_volume_value_falls_back_with_one_line_naming_it(string field, string problem)
     {
         var options = DesktopOptions.Parse($"{{ \"invertY\": true, {field} }}", "options.json", _log.Add);

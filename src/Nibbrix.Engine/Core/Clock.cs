@@ -57,9 +57,22 @@ public sealed class Clock
     private double _accumulator;
     private int _stepsThisFrame;
 
+    private bool _afterLoad;
+
+    /// <summary>
+    /// The next frame is the first of a freshly loaded scene: the time its window frame measured went on building
+    /// the scene, not on play, so it counts as one fixed step at most instead of four steps' worth of catching up.
+    /// </summary>
+    internal void ForgetLoadTime() => _afterLoad = true;
+
     internal void BeginFrame(float unscaledDt)
     {
         if (float.IsNaN(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
+        if (_afterLoad)
+        {
+            unscaledDt = MathF.Min(unscaledDt, FixedStep);
+            _afterLoad = false;
+        }
         UnscaledFrameTime = MathF.Min(unscaledDt, MaxFrameTime);
         _frameScaled = UnscaledFrameTime * _timeScale;
         // What the cap leaves over is not owed to later frames: game time, physics and frame time all take only

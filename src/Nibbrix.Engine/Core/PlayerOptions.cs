@@ -29,6 +29,18 @@ public sealed record PlayerOptions
     /// <summary>The volume of everything the program plays, 0..1, on top of the game's own sound switch.</summary>
     public float MasterVolume { get; init; } = 1f;
 
+    /// <summary>The sizes <see cref="HudTextSize"/> may take, in percent.</summary>
+    public static readonly int[] HudTextSizes = [100, 125, 150, 200];
+
+    /// <summary>How large the texts over a level (readouts, hints, captions) are drawn, in percent: one of <see cref="HudTextSizes"/>.</summary>
+    public int HudTextSize { get; init; } = 100;
+
+    /// <summary>Whether the sounds that warn (a siren, a fuse, a shark, a blow from behind) are also written on the screen.</summary>
+    public bool Captions { get; init; } = true;
+
+    /// <summary>The HUD text size as a factor (1 for 100 %).</summary>
+    public float HudTextScale => HudTextSize / 100f;
+
     /// <summary>The keyboard key of each action.</summary>
     public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
 
@@ -42,6 +54,7 @@ public sealed record PlayerOptions
         FieldOfView = Clamp(FieldOfView, MinFieldOfView, MaxFieldOfView, Defaults.FieldOfView),
         MasterVolume = Clamp(MasterVolume, 0f, 1f, Defaults.MasterVolume),
         Keys = Keys ?? KeyBindings.Defaults,
+        HudTextSize = Array.IndexOf(HudTextSizes, HudTextSize) >= 0 ? HudTextSize : Defaults.HudTextSize,
     };
 
     private static float Clamp(float v, float min, float max, float fallback) => float.IsNaN(v) ? fallback : Math.Clamp(v, min, max);

@@ -1,3 +1,5 @@
+using Nibbrix.Engine.Hosting;
+
 namespace Nibbrix.Engine;
 
 /// <summary>
@@ -125,8 +127,13 @@ public sealed class SceneManager
             return;
         }
         _pending = null;
+        // Behind the loading screen: let the code warm-up finish, so the level's first frame compiles nothing.
+        CodeWarmup.Current?.Wait(MaxWarmupWait);
         Switch(op);
+        _runtime.Clock.ForgetLoadTime();
     }
+
+    private static readonly TimeSpan MaxWarmupWait = TimeSpan.FromSeconds(15);
 
     private Scene Switch(SceneLoadOperation op)
     {

@@ -35,9 +35,6 @@ public class Button : Image, IPointerDownHandler, IPointerUpHandler, IPointerCli
     /// <summary>True while the mouse is over the button (or one of its children).</summary>
     public bool IsHovered => Object is not null && Runtime.Ui.IsHovering(Object);
 
-    /// <summary>Whether a <see cref="FocusNavigator"/> has put its focus here (drawn as hovered).</summary>
-    public bool IsFocused { get; internal set; }
-
     /// <summary>Adds an action to <see cref="OnClick"/>.</summary>
     public void AddListener(Action action) => OnClick.Add(action);
 

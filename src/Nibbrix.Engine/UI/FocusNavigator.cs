@@ -7,14 +7,21 @@ namespace Nibbrix.Engine.UI;
 /// "UiRight", which a gamepad's d-pad gives) move a focus to the nearest button that way, Enter (or "UiSubmit")
 /// does what a click on it does, "UiBack" calls <see cref="Back"/>. Only buttons a click could reach count: a
 /// button under an open dialog is skipped; one scrolled out of its list counts while the list can be reached, and
-/// is scrolled into view when it gets the focus. The focused button is drawn with a focus frame. Moving the mouse
-/// hands the menu back to the pointer.
+/// is scrolled into view when it gets the focus. An element whose object is <see cref="IFocusMovable"/> takes the
+/// focus too: Enter picks it up, the arrows move it while held, Enter puts it down. The focused element is drawn with
+/// a focus frame. Moving the mouse hands the menu back to the pointer.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
-    private readonly List<(Button Button, Vector2 Center)> _candidates = new();
+    private readonly List<(UiElement Element, Vector2 Center)> _candidates = new();
     private Vector2 _mouse = new(float.NaN);
     private bool _pointerTookOver;
+
+    /// <summary>Canvas units per second a held element moves while an arrow is held.</summary>
+    public const float MoveSpeed = 420f;
+
+    /// <summary>Canvas units a held element moves for one arrow press.</summary>
+    public const float MoveStep = 6f;
 
     /// <summary>While true the keys are left to someone else (a panel waiting for a key to bind).</summary>
     public bool Held { get; set; }
@@ -28,11 +35,17 @@ public sealed class FocusNavigator : Behaviour
     /// </summary>
     public bool FocusFirst { get; set; }
 
+    /// <summary>Where the first key puts the focus, when it gives a reachable element (the newest level, the shop's gun); else the top-left one.</summary>
+    public Func<UiElement?>? StartAt { get; set; }
+
     /// <summary>What the gamepad's back button ("UiBack") does here, if anything.</summary>
     public Action? Back { get; set; }
 
-    /// <summary>The button with the focus, or null.</summary>
-    public Button? Focused { get; private set; }
+    /// <summary>The element with the focus (a button, or something to move), or null.</summary>
+    public UiElement? Focused { get; private set; }
+
+    /// <summary>The focused element while it is picked up to be moved, or null.</summary>
+    public IFocusMovable? Moving { get; private set; }
 
     protected internal override void OnEnabled()
     {
@@ -43,6 +56,7 @@ public sealed class FocusNavigator : Behaviour
     protected internal override void OnFrame()
     {
         var input = Runtime.Input;
+        if (Focused is not null && !Focused.IsActiveAndEnabled) SetFocus(null); // its panel closed
         if (input.MousePosition != _mouse)
         {
             // The pointer took over: no second highlight beside the one under the mouse.
@@ -55,45 +69,80 @@ public sealed class FocusNavigator : Behaviour
             }
         }
         if (Held) return;
+        bool submit = input.IsKeyDown(Input.Key.Enter) || input.GetButtonDown("UiSubmit");
+        if (Moving is not null)
+        {
+            if (submit) PutDown();
+            else MoveHeld(input);
+            return;
+        }
         var direction = Vector2.Zero;
         if (input.IsKeyDown(Input.Key.Up) || input.GetButtonDown("UiUp")) direction = Vector2.UnitY;
         else if (input.IsKeyDown(Input.Key.Down) || input.GetButtonDown("UiDown")) direction = -Vector2.UnitY;
         else if (input.IsKeyDown(Input.Key.Left) || input.GetButtonDown("UiLeft")) direction = -Vector2.UnitX;
         else if (input.IsKeyDown(Input.Key.Right) || input.GetButtonDown("UiRight")) direction = Vector2.UnitX;
-        bool submit = input.IsKeyDown(Input.Key.Enter) || input.GetButtonDown("UiSubmit");
         if (input.GetButtonDown("UiBack") && Back is { } back)
         {
             back();
             return;
         }
-        bool lost = Focused is null || !Focused.IsActiveAndEnabled;
-        if (direction == Vector2.Zero && !submit && !(FocusFirst && lost && !_pointerTookOver)) return;
+        if (direction == Vector2.Zero && !submit && !(FocusFirst && Focused is null && !_pointerTookOver)) return;
         if (direction != Vector2.Zero || submit) _pointerTookOver = false;
 
         Collect();
-        if (Focused is not null && !Reachable(Focused)) SetFocus(null); // its dialog closed or it was switched off
+        if (Focused is not null && !Reachable(Focused)) SetFocus(null); // a dialog opened over it, or it was switched off
         if (Focused is null)
         {
             // The first key only shows where the focus is.
-            SetFocus(First());
+            SetFocus(StartAt?.Invoke() is { } start && Reachable(start) ? start : First());
             return;
         }
         if (direction != Vector2.Zero) SetFocus(Next(Focused, direction) ?? Focused);
-        else if (submit && Focused is not null) Runtime.Ui.SendClick(Focused.Object);
+        else if (Focused.Object.GetBehaviour<IFocusMovable>() is { } movable)
+        {
+            Moving = movable;
+            Focused.IsFocusHeld = true;
+        }
+        else Runtime.Ui.SendClick(Focused.Object);
     }
 
     protected internal override void OnDisabled() => SetFocus(null);
 
-    private void SetFocus(Button? button)
+    private void MoveHeld(Input.InputState input)
     {
-        if (Focused is not null) Focused.IsFocused = false;
-        Focused = button;
-        if (button is null) return;
-        button.IsFocused = true;
-        button.Object.GetBehaviourInParent<ScrollView>()?.Reveal(button, 16f); // room for the focus frame
+        var by = Vector2.Zero;
+        float run = MoveSpeed * Time.UnscaledFrameTime;
+        Axis(input, Input.Key.Right, "UiRight", Vector2.UnitX, run, ref by);
+        Axis(input, Input.Key.Left, "UiLeft", -Vector2.UnitX, run, ref by);
+        Axis(input, Input.Key.Up, "UiUp", Vector2.UnitY, run, ref by);
+        Axis(input, Input.Key.Down, "UiDown", -Vector2.UnitY, run, ref by);
+        if (by != Vector2.Zero) Moving!.MoveBy(by);
     }
 
-    /// <summary>Every active button a click would do something on, whose centre a click would reach.</summary>
+    // A press moves one step at once; holding on keeps moving at the speed.
+    private static void Axis(Input.InputState input, Input.Key key, string button, Vector2 way, float run, ref Vector2 by)
+    {
+        if (input.IsKeyDown(key) || input.GetButtonDown(button)) by += way * MoveStep;
+        else if (input.IsKeyHeld(key) || input.GetButton(button)) by += way * run;
+    }
+
+    private void PutDown()
+    {
+        Moving = null;
+        if (Focused is not null) Focused.IsFocusHeld = false;
+    }
+
+    private void SetFocus(UiElement? element)
+    {
+        PutDown();
+        if (Focused is not null) Focused.IsFocused = false;
+        Focused = element;
+        if (element is null) return;
+        element.IsFocused = true;
+        element.Object.GetBehaviourInParent<ScrollView>()?.Reveal(element, 16f); // room for the focus frame
+    }
+
+    /// <summary>Every active button a click would do something on (or thing to move), whose centre a click would reach.</summary>
     private void Collect()
     {
         _candidates.Clear();
@@ -101,18 +150,25 @@ public sealed class FocusNavigator : Behaviour
         ui.RefreshLayout();
         foreach (ref readonly var item in ui.DrawItems)
         {
-            if (item.Element is not Button b || !b.RaycastTarget || !b.IsActiveAndEnabled) continue;
-            if (!b.Interactable && !HasOtherClickHandler(b)) continue;
-            if (Scope is not null && !IsUnder(b.Object, Scope)) continue;
+            var e = item.Element;
+            if (!e.RaycastTarget || !e.IsActiveAndEnabled || !Takes(e)) continue;
+            if (Scope is not null && !IsUnder(e.Object, Scope)) continue;
             var center = item.Rect.Center;
             if (item.Clipped && !item.Clip.Contains(center))
             {
                 // Scrolled out of its list: it counts while the list itself can be reached.
-                if (!IsUnder(ui.HitTest(item.Clip.Center)?.Object, b.Object.GetBehaviourInParent<ScrollView>()?.Object)) continue;
+                if (!IsUnder(ui.HitTest(item.Clip.Center)?.Object, e.Object.GetBehaviourInParent<ScrollView>()?.Object)) continue;
             }
-            else if (!IsUnder(ui.HitTest(center)?.Object, b.Object)) continue;
-            _candidates.Add((b, center));
+            else if (!IsUnder(ui.HitTest(center)?.Object, e.Object)) continue;
+            _candidates.Add((e, center));
         }
+    }
+
+    private static bool Takes(UiElement e)
+    {
+        if (e.Object.GetBehaviour<IFocusMovable>() is not null) return e.Object.GetBehaviour<UiElement>() == e;
+        if (e is not Button b) return false;
+        return b.Interactable || HasOtherClickHandler(b);
     }
 
     // A greyed button whose object still answers clicks (a locked tile that says what unlocks it).
@@ -131,40 +187,40 @@ public sealed class FocusNavigator : Behaviour
         return false;
     }
 
-    private bool Reachable(Button b)
+    private bool Reachable(UiElement e)
     {
         foreach (var (c, _) in _candidates)
-            if (c == b) return true;
+            if (c == e) return true;
         return false;
     }
 
-    /// <summary>The top-most, then left-most button: where reading starts.</summary>
-    private Button? First()
+    /// <summary>The top-most, then left-most element: where reading starts.</summary>
+    private UiElement? First()
     {
-        Button? best = null;
+        UiElement? best = null;
         var at = Vector2.Zero;
-        foreach (var (b, c) in _candidates)
-            if (best is null || c.Y > at.Y + 1f || (MathF.Abs(c.Y - at.Y) <= 1f && c.X < at.X)) (best, at) = (b, c);
+        foreach (var (e, c) in _candidates)
+            if (best is null || c.Y > at.Y + 1f || (MathF.Abs(c.Y - at.Y) <= 1f && c.X < at.X)) (best, at) = (e, c);
         return best;
     }
 
-    /// <summary>The nearest button on the side <paramref name="direction"/> points to, straight lines preferred.</summary>
-    private Button? Next(Button from, Vector2 direction)
+    /// <summary>The nearest element on the side <paramref name="direction"/> points to, straight lines preferred.</summary>
+    private UiElement? Next(UiElement from, Vector2 direction)
     {
         var origin = Vector2.Zero;
-        foreach (var (b, c) in _candidates)
-            if (b == from) origin = c;
-        Button? best = null;
+        foreach (var (e, c) in _candidates)
+            if (e == from) origin = c;
+        UiElement? best = null;
         float bestScore = float.MaxValue;
-        foreach (var (b, c) in _candidates)
+        foreach (var (e, c) in _candidates)
         {
-            if (b == from) continue;
+            if (e == from) continue;
             var d = c - origin;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             float score = along + across * 2f;
-            if (score < bestScore) (best, bestScore) = (b, score);
+            if (score < bestScore) (best, bestScore) = (e, score);
         }
         return best;
     }

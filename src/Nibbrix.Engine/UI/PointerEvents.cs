@@ -75,3 +75,13 @@ public interface IScrollHandler
     /// <summary>The wheel turned over the element; <see cref="PointerEvent.Scroll"/> says how far.</summary>
     void OnScroll(PointerEvent e);
 }
+
+/// <summary>
+/// Something on the screen the player may move without a pointer: Enter on it (with the focus) picks it up, the
+/// arrows move it, Enter puts it down.
+/// </summary>
+public interface IFocusMovable
+{
+    /// <summary>Moves the object by <paramref name="delta"/> canvas units.</summary>
+    void MoveBy(Vector2 delta);
+}

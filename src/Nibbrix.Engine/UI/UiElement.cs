@@ -41,6 +41,12 @@ public abstract class UiElement : Behaviour
     /// </summary>
     public bool BlocksPointerCapture { get; set; } = true;
 
+    /// <summary>Whether a <see cref="FocusNavigator"/> has put its focus here (drawn with a focus frame).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Whether the focus has picked this element up to move it with the arrows (<see cref="IFocusMovable"/>).</summary>
+    public bool IsFocusHeld { get; internal set; }
+
     /// <summary>The canvas this element lives under, or null.</summary>
     public Canvas? Canvas => CanvasCache is { IsActiveAndEnabled: true } c && IsBelow(c) ? c : CanvasCache = Object.GetBehaviourInParent<Canvas>();
 

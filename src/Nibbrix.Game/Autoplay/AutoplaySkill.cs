@@ -18,7 +18,7 @@ public sealed record AutoplaySkill(string Name, float AimError, float ReactionTi
     public static readonly AutoplaySkill Novice = new("novice", AimError: 7f, ReactionTime: 1f, LookAhead: 24f, TurnSpeed: 0.3f, ReloadBelow: 0f, FieldOfView: 100f);
 
     /// <summary>A player who knows the controls: some aim error, a short pause before each fight, a fair view.</summary>
-    public static readonly AutoplaySkill Average = new("average", AimError: 2.5f, ReactionTime: 0.4f, LookAhead: 30f, TurnSpeed: 0.6f, ReloadBelow: 0.5f, FieldOfView: 160f);
+    public static readonly AutoplaySkill Average = new("average", AimError: 4f, ReactionTime: 0.6f, LookAhead: 28f, TurnSpeed: 0.45f, ReloadBelow: 0.5f, FieldOfView: 130f);
 
     /// <summary>Aims true at once, sees 45 m, turns fast, tops up whenever it is safe: the level tests' player.</summary>
     public static readonly AutoplaySkill Expert = new("expert", AimError: 0f, ReactionTime: 0f, LookAhead: 45f, TurnSpeed: 1f, ReloadBelow: 1f, FieldOfView: 360f);

@@ -105,6 +105,7 @@ public static class LevelBuilder
         });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
         managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
+        managerObject.Add(new UI.WarningCaptions { Health = player.Health, View = player.Camera, Line = hud.Caption });
         hud.Objective.Stone = stone.Object;
         hud.Objective.View = player.Camera;
         hud.Objective.Playing = hud.PauseButton;
@@ -135,7 +136,7 @@ public static class LevelBuilder
 
         var panels = new GuardPrefab.Panels(hud.GameOver, hud.LevelComplete, hud.PausePanel);
         var world = new WorldPlacer(new WorldKit(scene, hud.GameOver, hud.LevelComplete, hud.Canvas, player.Body), shape);
-        var structures = new StructurePlacer(scene, shape);
+        var structures = new StructurePlacer(scene, shape, sky);
         bool tutorial = false, powerHint = false;
         foreach (var o in level.Objects)
         {
@@ -176,14 +177,7 @@ public static class LevelBuilder
             {
                 var size = o.Vector3("size");
                 if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw o.Fault("size", "must be positive in x, y and z");
-                var style = o.String("look", "brick", "brick", "stone", "wood", "concrete") switch
-                {
-                    "stone" => WallStyle.Stone,
-                    "wood" => WallStyle.Wood,
-                    "concrete" => WallStyle.Concrete,
-                    _ => WallStyle.Brick,
-                };
-                WorldPrefabs.Wall(scene, Grounded(o, "position", shape), size, Yaw(o), style);
+                WorldPrefabs.Wall(scene, Grounded(o, "position", shape), size, Yaw(o), StructurePlacer.WallLook(o, "brick"));
                 break;
             }
             case "Pillar":
@@ -233,13 +227,5 @@ public static class LevelBuilder
 
     private static float Yaw(LevelObject o) => o.Float("yaw", 0f, -360f, 360f);
 
-    /// <summary>A position whose y counts from the ground at that point.</summary>
-    private static Vector3 Grounded(LevelObject o, string field, GroundShape shape)
-    {
-        var p = o.Vector3(field);
-        var half = shape.HalfSize;
-        if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y)
-            throw o.Fault(field, $"lies outside the ground (x within ±{half.X:0.#}, z within ±{half.Y:0.#})");
-        return new Vector3(p.X, p.Y + shape.HeightAt(p.X, p.Z), p.Z);
-    }
+    private static Vector3 Grounded(LevelObject o, string field, GroundShape shape) => o.Grounded(field, shape);
 }

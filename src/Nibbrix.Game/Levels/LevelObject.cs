@@ -98,6 +98,16 @@ public sealed class LevelObject
         return list;
     }
 
+    /// <summary>A position whose y counts from the ground at that point; a point off the ground is a fault.</summary>
+    public Vector3 Grounded(string field, Prefabs.GroundShape shape)
+    {
+        var p = Vector3(field);
+        var half = shape.HalfSize;
+        if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y)
+            throw Fault(field, $"lies outside the ground (x within ±{half.X:0.#}, z within ±{half.Y:0.#})");
+        return new Vector3(p.X, p.Y + shape.HeightAt(p.X, p.Z), p.Z);
+    }
+
     /// <summary>Fails on fields that no prefab reader asked for, so typos in level files do not pass silently.</summary>
     public void RejectUnknownFields()
     {

@@ -33,13 +33,16 @@ public sealed class StructurePlacer
 
     private readonly Scene _scene;
     private readonly GroundShape _shape;
+    private readonly bool _lampsLit;
     private LampLightPools? _pools;
     private int _buildings;
 
-    public StructurePlacer(Scene scene, GroundShape shape)
+    /// <summary>A placer for a level under <paramref name="sky"/>: lamps are lit except by day.</summary>
+    public StructurePlacer(Scene scene, GroundShape shape, string sky)
     {
         _scene = scene;
         _shape = shape;
+        _lampsLit = sky is not ("day" or "morning");
     }
 
     /// <summary>Places one object if its prefab is one of <see cref="Prefabs"/>; false otherwise.</summary>
@@ -54,7 +57,7 @@ public sealed class StructurePlacer
                 int steps = o.Int("steps", Math.Max(1, (int)MathF.Ceiling(size.Y / 0.25f - 1e-4f)), 1, 200);
                 if (size.Y / steps > MaxStepRise + 1e-4f)
                     throw o.Fault("steps", $"{steps} steps rise {size.Y / steps:0.##} m each; a step may rise at most {MaxStepRise} m (give at least {(int)MathF.Ceiling(size.Y / MaxStepRise - 1e-4f)})");
-                StructurePrefabs.Stairs(_scene, Ground(o), size, steps, Yaw(o), Look(o, "stone"));
+                StructurePrefabs.Stairs(_scene, Ground(o), size, steps, Yaw(o), WallLook(o, "stone"));
                 return true;
             }
             case "Building":
@@ -67,7 +70,7 @@ public sealed class StructurePlacer
                     throw o.Fault("door", $"needs a building at least {StructurePrefabs.DoorSize.X + 1f:0.#} m wide (x), {StructurePrefabs.DoorSize.Y + 0.6f:0.#} m high and 2.5 m deep");
                 float parapet = o.Float("parapet", 0f, 0f, 2f);
                 if (parapet > 0f && roof == RoofKind.Gable) throw o.Fault("parapet", "stands on a flat roof only");
-                var look = new BuildingLook(Look(o, "brick"), roof, door, parapet, o.Float("litWindows", 0f, 0f, 1f), ++_buildings);
+                var look = new BuildingLook(WallLook(o, "brick"), roof, door, parapet, o.Float("litWindows", 0f, 0f, 1f), ++_buildings);
                 StructurePrefabs.Building(_scene, Ground(o), size, Yaw(o), look);
                 return true;
             }
@@ -89,8 +92,8 @@ public sealed class StructurePlacer
                 var colour = LampColours[o.String("color", "warm", [.. LampColours.Keys])];
                 float yaw = Yaw(o);
                 var foot = Ground(o);
-                StructurePrefabs.Lamp(_scene, foot, height, yaw, colour);
-                if (radius > 0f)
+                StructurePrefabs.Lamp(_scene, foot, height, yaw, colour, _lampsLit);
+                if (radius > 0f && _lampsLit)
                 {
                     _pools ??= StructurePrefabs.LightPools(_scene, _shape.HeightAt);
                     _pools.Pools.Add((foot + Vector3.Transform(Models.LampBulb(height), MathUtil.Yaw(yaw)), radius, colour));
@@ -148,7 +151,8 @@ public sealed class StructurePlacer
         return size;
     }
 
-    private static WallStyle Look(LevelObject o, string fallback) => o.String("look", fallback, "brick", "stone", "wood", "concrete") switch
+    /// <summary>The surface a wall, ramp, flight of stairs or building is built in: its <c>look</c> field.</summary>
+    public static WallStyle WallLook(LevelObject o, string fallback) => o.String("look", fallback, "brick", "stone", "wood", "concrete") switch
     {
         "stone" => WallStyle.Stone,
         "wood" => WallStyle.Wood,
@@ -158,12 +162,5 @@ public sealed class StructurePlacer
 
     private static float Yaw(LevelObject o) => o.Float("yaw", 0f, -360f, 360f);
 
-    private Vector3 Ground(LevelObject o)
-    {
-        var p = o.Vector3("position");
-        var half = _shape.HalfSize;
-        if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y)
-            throw o.Fault("position", $"lies outside the ground (x within ±{half.X:0.#}, z within ±{half.Y:0.#})");
-        return new Vector3(p.X, p.Y + _shape.HeightAt(p.X, p.Z), p.Z);
-    }
+    private Vector3 Ground(LevelObject o) => o.Grounded("position", _shape);
 }

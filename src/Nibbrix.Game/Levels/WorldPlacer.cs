@@ -198,13 +198,7 @@ public sealed class WorldPlacer
                 var size = o.Vector3("size");
                 if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw o.Fault("size", "must be positive in x, y and z");
                 if (size.Y > size.Z) throw o.Fault("size", "must rise (y) no more than it runs (z), or nobody can walk up it");
-                WorldPrefabs.Ramp(_kit.Scene, Ground(o), size, Yaw(o), o.String("look", "concrete", "brick", "stone", "wood", "concrete") switch
-                {
-                    "brick" => WallStyle.Brick,
-                    "stone" => WallStyle.Stone,
-                    "wood" => WallStyle.Wood,
-                    _ => WallStyle.Concrete,
-                });
+                WorldPrefabs.Ramp(_kit.Scene, Ground(o), size, Yaw(o), StructurePlacer.WallLook(o, "concrete"));
                 break;
             }
             default:
@@ -242,12 +236,5 @@ public sealed class WorldPlacer
 
     private static float Yaw(LevelObject o) => o.Float("yaw", 0f, -360f, 360f);
 
-    private Vector3 Ground(LevelObject o)
-    {
-        var p = o.Vector3("position");
-        var half = _shape.HalfSize;
-        if (MathF.Abs(p.X) > half.X || MathF.Abs(p.Z) > half.Y)
-            throw o.Fault("position", $"lies outside the ground (x within ±{half.X:0.#}, z within ±{half.Y:0.#})");
-        return new Vector3(p.X, p.Y + _shape.HeightAt(p.X, p.Z), p.Z);
-    }
+    private Vector3 Ground(LevelObject o) => o.Grounded("position", _shape);
 }

@@ -21,6 +21,9 @@ public sealed class Hud
     public required SceneObject NoGun { get; init; }
     public required SceneObject TriggerDown { get; init; }
     public required SceneObject PauseButton { get; init; }
+    /// <summary>The caption line for the sounds that warn, over the bottom of the view.</summary>
+    public Text? Caption { get; init; }
+
     public required SceneObject PausePanel { get; init; }
     public required SceneObject GameOver { get; init; }
     public required SceneObject LevelComplete { get; init; }

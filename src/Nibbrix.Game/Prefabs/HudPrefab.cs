@@ -74,13 +74,19 @@ public static class HudPrefab
         touch.Grenade.Object.Add<Options.GrenadePos>();
 
         // Readouts, top left.
-        Icon(canvas, "MoneyIcon", UiIcon.Star, new Vector2(44, 680), 30, Palette.Gold).Anchor = TopLeft;
+        var textSize = canvas.Add<HudTextSize>();
+        var moneyIcon = Icon(canvas, "MoneyIcon", UiIcon.Star, new Vector2(44, 680), 30, Palette.Gold);
+        moneyIcon.Anchor = TopLeft;
         var money = HudText(canvas, "MoneyText", ": 0$", new Vector2(160, 680), new Vector2(200, 40), TopLeft);
-        Icon(canvas, "StoneIcon", UiIcon.Star, new Vector2(44, 636), 30, Palette.Gem).Anchor = TopLeft;
+        var stoneIcon = Icon(canvas, "StoneIcon", UiIcon.Star, new Vector2(44, 636), 30, Palette.Gem);
+        stoneIcon.Anchor = TopLeft;
         var stones = HudText(canvas, "StonesText", ": 0", new Vector2(160, 636), new Vector2(200, 40), TopLeft);
         var grenadeIcon = Icon(canvas, "GrenadeIcon", UiIcon.Plus, new Vector2(44, 592), 26, Palette.Good);
         grenadeIcon.Anchor = TopLeft;
         var bombs = HudText(canvas, "BombAmountText", " 0", new Vector2(160, 592), new Vector2(200, 40), TopLeft);
+        // The stack grows from the corner as one, so its rows keep apart.
+        foreach (UiElement e in new UiElement[] { moneyIcon, money, stoneIcon, stones, grenadeIcon, bombs })
+            textSize.GrowWithCanvas(e.Object, TopLeft);
 
         // Health, top centre.
         var bar = UiKit.Slider(canvas, "HealthBar", new Vector2(640, 684), new Vector2(380, 22), 0f, 100f, 100f);
@@ -88,7 +94,10 @@ public static class HudPrefab
         ReadOnly(bar);
         bar.RaycastTarget = false;
         var health = HudText(canvas, "HealthText", " 100%", new Vector2(890, 684), new Vector2(110, 40), TopCentre, 30f);
-        HudText(canvas, "HealthLabel", "Health", new Vector2(400, 684), new Vector2(100, 40), TopCentre, 24f, TextAlignment.Right, Palette.InkDim);
+        var healthLabel = HudText(canvas, "HealthLabel", "Health", new Vector2(400, 684), new Vector2(100, 40), TopCentre, 24f, TextAlignment.Right, Palette.InkDim);
+        // Beside the bar, each growing away from it.
+        textSize.Grow(health.Object, new Vector2(0f, 1f));
+        textSize.Grow(healthLabel.Object, new Vector2(1f, 1f));
 
         // Aim and gun state, centre and bottom right.
         var aim = Icon(canvas, "Aim", UiIcon.Crosshair, new Vector2(640, 360), 34, new Rgba(255, 255, 255, 220)).Object;
@@ -96,8 +105,11 @@ public static class HudPrefab
         triggerDown.SetActive(false);
         // Above the reload and grenade controls, clear of both.
         var ammo = HudText(canvas, "AmmoText", "", new Vector2(1140, 388), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
+        textSize.Grow(ammo.Object, new Vector2(1f, 0f));
         // On a dark plate: the grass behind it is bright.
-        var noGunPlate = UiKit.Panel(canvas, "NoGun", new Vector2(640, 250), new Vector2(720, 50));
+        var noGunPlate = UiKit.Panel(canvas, "NoGun", new Vector2(640, 272), new Vector2(720, 50));
+        // Growing upwards from above the power-up control.
+        textSize.Grow(noGunPlate.Object, new Vector2(0.5f, 0f), 0.8f);
         noGunPlate.RaycastTarget = false;
         Label(noGunPlate.Object, "Text", "No gun in hand: take the free pistol in the Gun Shop.", Vector2.Zero, new Vector2(700, 34), 24f, Palette.Gold, bold: true)
             .RaycastTarget = false;
@@ -107,15 +119,23 @@ public static class HudPrefab
         var captureHint = HudText(canvas, "CaptureHint", "Esc: pause and free the mouse", new Vector2(640, 22), new Vector2(520, 30), new Vector2(0.5f, 0f),
             20f, TextAlignment.Center, Palette.InkDim);
         captureHint.Object.SetActive(false);
+        textSize.Grow(captureHint.Object, new Vector2(0.5f, 0f));
+        // The sounds that warn, written between the movement stick and the jump control, growing upwards.
+        var caption = HudText(canvas, "Caption", "", new Vector2(640, 112), new Vector2(520, 34), new Vector2(0.5f, 0f), 24f, TextAlignment.Center);
+        caption.RaycastTarget = false;
+        caption.Object.SetActive(false);
+        textSize.Grow(caption.Object, new Vector2(0.5f, 0f), 0.7f);
 
         // Where the Stone is: a mark over it, or at the edge of the screen towards it.
         var marker = Place(canvas, "ObjectiveMarker", new Vector2(640, 360));
         var markerIcon = Icon(marker, "Icon", UiIcon.Star, Vector2.Zero, 34, Palette.Gem);
         var markerDistance = HudText(marker, "Distance", "", new Vector2(0, -32), new Vector2(120, 28), Vector2.Zero, 20f, TextAlignment.Center, Palette.Gem);
+        textSize.Grow(markerDistance.Object, new Vector2(0.5f, 1f));
         // On the canvas, which stays active while the mark itself comes and goes.
         var objective = canvas.Add(new Objective.ObjectiveMarker { canvas = canvas.GetBehaviour<Canvas>(), Marker = marker, Icon = markerIcon, Distance = markerDistance });
         var reloadWait = Label(canvas, "ReloadWait", "Reloading…", new Vector2(640, 300), new Vector2(300, 36), 26f, Palette.Accent, bold: true).Object;
         reloadWait.SetActive(false);
+        textSize.Grow(reloadWait, new Vector2(0.5f, 0.5f));
 
         // Pause control, top right.
         var pauseButton = IconButton(canvas, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64, manager.PauseGame);
@@ -211,6 +231,7 @@ public static class HudPrefab
             HitCue = hitCue,
             HitCueArrow = hitCueArrow,
             CaptureHint = captureHint.Object,
+            Caption = caption,
             Objective = objective,
             LossSound = lossSound,
             WinSound = winSound,

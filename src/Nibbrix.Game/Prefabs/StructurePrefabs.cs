@@ -151,10 +151,10 @@ public static class StructurePrefabs
         return fence;
     }
 
-    /// <summary>A street lamp: a post that blocks like a thin pillar and a glowing bulb.</summary>
-    public static SceneObject Lamp(Scene scene, Vector3 position, float height, float yaw, Rgba light)
+    /// <summary>A street lamp: a post that blocks like a thin pillar and a bulb, glowing when <paramref name="lit"/>.</summary>
+    public static SceneObject Lamp(Scene scene, Vector3 position, float height, float yaw, Rgba light, bool lit)
     {
-        var lamp = Models.Lamp(scene, height, WorldPrefabs.StaticRoot(scene), light);
+        var lamp = Models.Lamp(scene, height, WorldPrefabs.StaticRoot(scene), light, lit);
         Place(lamp, position, yaw);
         lamp.Tag = WorldPrefabs.GroundTag;
         lamp.Add(new BoxCollider { Size = new Vector3(0.24f, height, 0.24f), Center = new Vector3(0f, height / 2f, 0f) });

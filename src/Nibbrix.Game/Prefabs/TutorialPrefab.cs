@@ -16,6 +16,14 @@ public static class TutorialPrefab
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    // The point the tutorial's texts grow from (just over the aim) and how far they may: the top one stays under the
+    // health readout at its largest.
+    private static readonly Vector2 StackFix = new(0.5f, 380f / 720f);
+    // Where a hint panel may stand, the first preferred: the middle, low, high.
+    private static readonly Vector2[] BoxPlaces = [new(640, 420), new(640, 200), new(640, 560)];
+
+    private const float StackMaxScale = (622f - 380f) / (582f - 380f);
+
     /// <summary>Builds the tutorial over the HUD; <paramref name="guard"/> is the guard the player is told to shoot.</summary>
     public static Hints.Hints Build(Scene scene, Hud hud, Animator? guard)
     {
@@ -27,6 +35,15 @@ public static class TutorialPrefab
         var collect = HudText(canvas, "Collectstn", "Now take the Stone: follow the marker", new Vector2(640, 516), new Vector2(700, 40), Top, 30f, TextAlignment.Center, Palette.Gem).Object;
         var arrowIdle = Arrow(canvas, "ArrowIdle", "The guard is by the ruins", Palette.Accent);
         var arrowStone = Arrow(canvas, "ArrowStone", "The Stone lies in the yard", Palette.Gem);
+        // The texts and arrows grow as one stack from just over the aim, as far as the stack fits under the health bar.
+        if (canvas.GetBehaviour<HudTextSize>() is { } textSize)
+        {
+            foreach (var o in new[] { forShoot, great, collect })
+                textSize.GrowWithCanvas(o, StackFix, StackMaxScale);
+            foreach (var arrow in new[] { arrowIdle, arrowStone })
+                foreach (var part in arrow.Children)
+                    textSize.GrowWithCanvas(part, StackFix, StackMaxScale);
+        }
         forShoot.SetActive(false);
         great.SetActive(false);
         collect.SetActive(false);
@@ -76,7 +93,7 @@ public static class TutorialPrefab
         hint.PowerHints = panel;
         Ring(panel, "Highlight", hud.Touch.PowerUp.Object);
         Box(panel, "Power-ups: press the Q button (or Q on a keyboard) to heal yourself or strike every guard near you. They cost money, and the game waits while you choose.",
-            "Got it", hint.PowerGotit);
+            "Got it", hint.PowerGotit).Add(new ClearOf { Target = hud.Touch.PowerUp.Object, Places = BoxPlaces });
         return hint;
     }
 
@@ -103,7 +120,9 @@ public static class TutorialPrefab
     {
         var step = Place(panel, name, Vector2.Zero);
         Ring(step, "Ring", control);
-        Box(step, text, "Got it", gotIt);
+        var box = Box(step, text, "Got it", gotIt);
+        // Never over the control it points at, wherever the player's layout put it.
+        box.Add(new ClearOf { Target = control, Places = BoxPlaces });
         return step;
     }
 
@@ -132,12 +151,14 @@ public static class TutorialPrefab
         ring.Add(new StayOver { Target = control });
     }
 
-    private static void Box(SceneObject parent, string text, string button, Action gotIt)
+    private static SceneObject Box(SceneObject parent, string text, string button, Action gotIt)
     {
         var box = Panel(parent, "Box", new Vector2(640, 420), new Vector2(640, 190)).Object;
+        box.GetBehaviourInParent<Canvas>()?.Object.GetBehaviour<HudTextSize>()?.Grow(box, new Vector2(0.5f, 0.5f), 0.9f);
         var line = Label(box, "Text", text, new Vector2(0, 30), new Vector2(580, 100), 24f, Palette.Ink);
         line.Wrap = true;
         UiKit.Button(box, "Got it", button, new Vector2(0, -58), new Vector2(220, 54), gotIt, ButtonStyle.Primary, 24f);
+        return box;
     }
 
     private static SceneObject Arrow(SceneObject canvas, string name, string text, Rgba color)

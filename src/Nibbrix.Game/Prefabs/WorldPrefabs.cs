@@ -26,8 +26,24 @@ public static class WorldPrefabs
     /// <summary>The tag of surfaces that take the ground impact effect of gunfire.</summary>
     public const string GroundTag = "Grond";
 
+    // A sky: its colours (top, horizon, fog, ambient), the sun's colour, strength and direction (pitch, yaw), whether
+    // its disc shows, and where the fog starts and closes in; null keeps the atmosphere's own.
+    private sealed record SkyLook(uint Top, uint Horizon, uint Fog, uint Ambient, uint Sun, float Intensity, float Pitch, float Yaw,
+        bool Disc = true, float? FogStart = null, float? FogEnd = null);
+
+    private static readonly Dictionary<string, SkyLook?> SkyLooks = new(StringComparer.Ordinal)
+    {
+        ["day"] = null,
+        ["morning"] = new(0x5E8CC8, 0xF4D8B0, 0xD8D4C8, 0x707C8A, 0xFFE2B8, 0.9f, -24f, 120f),
+        ["dusk"] = new(0x3A3F7A, 0xF0A060, 0xD89A78, 0x6A5A70, 0xFFC48A, 1f, -18f, 235f),
+        ["night"] = new(0x0A1024, 0x2A3A60, 0x1E2A44, 0x3A4466, 0x9AB0E0, 0.6f, -40f, 150f, Disc: false),
+        ["overcast"] = new(0x7E8690, 0xB4B8BC, 0xA8ACB0, 0x8A9098, 0xD8DCE0, 0.55f, -60f, 200f, Disc: false, FogStart: 30f, FogEnd: 170f),
+        // Thick fog: the far side of a level fades out, so landmarks and lamps show the way.
+        ["fog"] = new(0x9AA2A8, 0xC4C8CA, 0xBEC2C4, 0x8C9298, 0xD0D4D8, 0.45f, -55f, 190f, Disc: false, FogStart: 8f, FogEnd: 70f),
+    };
+
     /// <summary>The skies a level can have.</summary>
-    public static readonly string[] Skies = ["day", "morning", "dusk", "night", "overcast", "fog"];
+    public static readonly string[] Skies = [.. SkyLooks.Keys];
 
     /// <summary>Sky, fog and the sun for a look (one of <see cref="Skies"/>).</summary>
     public static void Atmosphere(Scene scene, string sky)
@@ -36,64 +52,21 @@ public static class WorldPrefabs
         var atmosphere = o.Add<SceneAtmosphere>();
         var sun = scene.Create("Sun");
         var light = sun.Add<DirectionalLight>();
-        switch (sky)
+        if (SkyLooks.GetValueOrDefault(sky) is not { } look)
         {
-            case "dusk":
-                atmosphere.SkyTop = Rgba.FromHex(0x3A3F7A);
-                atmosphere.SkyHorizon = Rgba.FromHex(0xF0A060);
-                atmosphere.FogColor = Rgba.FromHex(0xD89A78);
-                atmosphere.AmbientColor = Rgba.FromHex(0x6A5A70);
-                light.Color = Rgba.FromHex(0xFFC48A);
-                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-18f, 235f, 0f));
-                break;
-            case "morning":
-                atmosphere.SkyTop = Rgba.FromHex(0x5E8CC8);
-                atmosphere.SkyHorizon = Rgba.FromHex(0xF4D8B0);
-                atmosphere.FogColor = Rgba.FromHex(0xD8D4C8);
-                atmosphere.AmbientColor = Rgba.FromHex(0x707C8A);
-                light.Color = Rgba.FromHex(0xFFE2B8);
-                light.Intensity = 0.9f;
-                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-24f, 120f, 0f));
-                break;
-            case "night":
-                atmosphere.SkyTop = Rgba.FromHex(0x0A1024);
-                atmosphere.SkyHorizon = Rgba.FromHex(0x2A3A60);
-                atmosphere.FogColor = Rgba.FromHex(0x1E2A44);
-                atmosphere.AmbientColor = Rgba.FromHex(0x3A4466);
-                atmosphere.SunDisc = false;
-                light.Color = Rgba.FromHex(0x9AB0E0);
-                light.Intensity = 0.6f;
-                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-40f, 150f, 0f));
-                break;
-            case "overcast":
-                atmosphere.SkyTop = Rgba.FromHex(0x7E8690);
-                atmosphere.SkyHorizon = Rgba.FromHex(0xB4B8BC);
-                atmosphere.FogColor = Rgba.FromHex(0xA8ACB0);
-                atmosphere.AmbientColor = Rgba.FromHex(0x8A9098);
-                atmosphere.FogStart = 30f;
-                atmosphere.FogEnd = 170f;
-                atmosphere.SunDisc = false;
-                light.Color = Rgba.FromHex(0xD8DCE0);
-                light.Intensity = 0.55f;
-                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-60f, 200f, 0f));
-                break;
-            case "fog":
-                // Thick fog: the far side of a level fades out, so landmarks and lamps show the way.
-                atmosphere.SkyTop = Rgba.FromHex(0x9AA2A8);
-                atmosphere.SkyHorizon = Rgba.FromHex(0xC4C8CA);
-                atmosphere.FogColor = Rgba.FromHex(0xBEC2C4);
-                atmosphere.AmbientColor = Rgba.FromHex(0x8C9298);
-                atmosphere.FogStart = 8f;
-                atmosphere.FogEnd = 70f;
-                atmosphere.SunDisc = false;
-                light.Color = Rgba.FromHex(0xD0D4D8);
-                light.Intensity = 0.45f;
-                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-55f, 190f, 0f));
-                break;
-            default:
-                sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-48f, 215f, 0f));
-                break;
+            sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-48f, 215f, 0f));
+            return;
         }
+        atmosphere.SkyTop = Rgba.FromHex(look.Top);
+        atmosphere.SkyHorizon = Rgba.FromHex(look.Horizon);
+        atmosphere.FogColor = Rgba.FromHex(look.Fog);
+        atmosphere.AmbientColor = Rgba.FromHex(look.Ambient);
+        atmosphere.SunDisc = look.Disc;
+        if (look.FogStart is { } start) atmosphere.FogStart = start;
+        if (look.FogEnd is { } end) atmosphere.FogEnd = end;
+        light.Color = Rgba.FromHex(look.Sun);
+        light.Intensity = look.Intensity;
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(look.Pitch, look.Yaw, 0f));
     }
 
     private const float SandLine = 0.5f;

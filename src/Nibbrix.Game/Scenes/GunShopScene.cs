@@ -97,6 +97,14 @@ public static class GunShopScene
         BuildSupplies(canvas, shop);
         var reset = BuildExtras(canvas, navigator, shop);
         BuildCards(canvas, shop, selector, messages, nameplate);
+        // The keyboard starts on what the gun on the turntable offers (take, buy or equip it), else on Play.
+        navigator.GetBehaviour<FocusNavigator>()!.StartAt = () =>
+        {
+            var card = scene.Find(GunNames[Math.Clamp(selector.Shown, 0, GunNames.Length - 1)] + " Card");
+            foreach (var part in new[] { "Buy", "Equip" })
+                if (card?.FindChild(part)?.GetBehaviour<Button>() is { Interactable: true, IsActiveAndEnabled: true } action) return action;
+            return scene.Find("Play")?.GetBehaviour<Button>();
+        };
         BuildMessages(canvas, messages);
         BuildWarnings(canvas, shop);
         BuildSellHint(canvas, shop.Convert!);
@@ -250,8 +258,11 @@ public static class GunShopScene
             var inHand = Place(o, "In Hand", new Vector2(0, -52));
             inHand.Add<Image>(i => { i.Size = new Vector2(120, 26); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 13f; i.Color = new Rgba(84, 232, 214, 60); i.RaycastTarget = false; });
             Label(inHand, "Text", "In your hands", Vector2.Zero, new Vector2(120, 26), 15f, Palette.Gem, bold: true);
+            var cardShort = Label(o, "Short", "Not enough money", new Vector2(0, -52), new Vector2(200, 26), 16f, GunCard.CannotPay, bold: true).Object;
+            cardShort.SetActive(false);
             var cardBehaviour = o.Add(new GunCard
             {
+                Short = cardShort,
                 Shop = shop, Selector = selector, Number = number, Price = slot.Price, GunName = GunNames[number], PriceLabel = price, Frame = card,
                 Nameplate = nameplate, InHand = inHand, EquipKey = EquipKeyOf[number], List = view,
             });

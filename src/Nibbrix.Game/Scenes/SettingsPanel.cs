@@ -52,6 +52,8 @@ internal static class SettingsPanel
         var shareButton = UiKit.Button(box, "Share", "Share", new Vector2(250, -146), new Vector2(220, 60), null, ButtonStyle.Good, 24f);
         UiKit.Button(box, "Back", "Back", new Vector2(0, -228), new Vector2(220, 54), settings.BackButton, ButtonStyle.Secondary, 24f);
 
+        foreach (var choice in new[] { music.ON, music.OFF, car.ON, car.OFF }) Chosen(box, choice);
+
         var editor = BuildEditor(canvas, settings);
         var share = BuildSharePanel(canvas, shareButton);
         ui.SetActive(false);
@@ -77,6 +79,8 @@ internal static class SettingsPanel
         var top = new Vector2(0.5f, 1f);
         UiKit.HudText(ui, "Editor Hint", "Drag the controls where you want them, then press Save", new Vector2(640, 590),
             new Vector2(900, 40), top, 26f, TextAlignment.Center);
+        UiKit.HudText(ui, "Editor Keys", "Keyboard: arrows choose, Enter picks up, arrows move, Enter puts down", new Vector2(640, 500),
+            new Vector2(900, 30), top, 20f, TextAlignment.Center, UiKit.Palette.InkDim);
 
         var look = TouchControlsPrefab.Looks(ui);
         var pause = UiKit.IconButton(ui, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64);
@@ -158,6 +162,7 @@ internal static class SettingsPanel
         panel.FullscreenText = Switch("Fullscreen", 15, panel.ToggleFullscreen);
         panel.VsyncText = Switch("Vsync", -50, panel.ToggleVsync);
         panel.VolumeText = Stepper("Master volume", -115, panel.VolumeDown, panel.VolumeUp);
+        panel.HudTextSizeText = Stepper("HUD text size", -180, panel.HudTextSizeDown, panel.HudTextSizeUp);
 
         UiKit.Label(box, "Keys Heading", "Keys", new Vector2(300, 250), new Vector2(400, 40), 26f, UiKit.Palette.Gold, bold: true);
         var keys = new Text[KeyBindings.Actions.Length];
@@ -170,12 +175,24 @@ internal static class SettingsPanel
             keys[i] = button.Object.FindChild("Text")!.GetBehaviour<Text>()!;
         }
         panel.KeyTexts = keys;
+        UiKit.Label(box, "Captions Label", "Captions", new Vector2(230, -196), new Vector2(180, 44), 22f, UiKit.Palette.Ink, TextAlignment.Left, bold: true);
+        var captions = UiKit.Button(box, "Captions Switch", "", new Vector2(400, -196), new Vector2(180, 44), panel.ToggleCaptions, ButtonStyle.Primary, 22f);
+        panel.CaptionsText = captions.Object.FindChild("Text")!.GetBehaviour<Text>()!;
 
-        panel.PromptText = UiKit.Label(box, "Options Prompt", "", new Vector2(0, -215), new Vector2(1000, 36), 22f, UiKit.Palette.Gem);
-        UiKit.Button(box, "Reset Options", "Reset to defaults", new Vector2(-150, -280), new Vector2(270, 54), panel.ResetDefaults, ButtonStyle.Danger, 24f);
-        UiKit.Button(box, "Options Back", "Back", new Vector2(150, -280), new Vector2(220, 54), panel.CloseOptions, ButtonStyle.Secondary, 24f);
+        panel.PromptText = UiKit.Label(box, "Options Prompt", "", new Vector2(0, -244), new Vector2(1000, 36), 22f, UiKit.Palette.Gem);
+        UiKit.Button(box, "Reset Options", "Reset to defaults", new Vector2(-150, -293), new Vector2(270, 54), panel.ResetDefaults, ButtonStyle.Danger, 24f);
+        UiKit.Button(box, "Options Back", "Back", new Vector2(150, -293), new Vector2(220, 54), panel.CloseOptions, ButtonStyle.Secondary, 24f);
         ui.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A tick at the left end of a switch's button while it is the one chosen.</summary>
+    private static void Chosen(SceneObject box, Button choice)
+    {
+        var at = choice.Transform.LocalPosition;
+        var mark = UiKit.Icon(box, choice.Object.Name + " Chosen", UiIcon.Check, new Vector2(at.X - choice.Size.X / 2f + 18f, at.Y), 24, UiKit.Palette.Gold).Object;
+        mark.GetBehaviour<Image>()!.RaycastTarget = false;
+        box.Add(new ChosenMark { Of = choice, Mark = mark });
     }
 
     private static void OptionRow(SceneObject box, string name, float y) =>

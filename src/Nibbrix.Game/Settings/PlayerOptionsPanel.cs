@@ -8,7 +8,7 @@ namespace Nibbrix.Game.Options;
 
 /// <summary>
 /// The program's own options in the settings screen: mouse sensitivity, invert Y, field of view, fullscreen, vsync,
-/// master volume and a key for every action. Every change is put in use and kept at once, through the engine's
+/// master volume, the HUD text size, captions and a key for every action. Every change is put in use and kept at once, through the engine's
 /// player options. A key is chosen by clicking its action and pressing the key; Esc cancels; a key another action
 /// holds is swapped with it.
 /// </summary>
@@ -32,6 +32,8 @@ public sealed class PlayerOptionsPanel : Behaviour
     public Text? FullscreenText;
     public Text? VsyncText;
     public Text? VolumeText;
+    public Text? HudTextSizeText;
+    public Text? CaptionsText;
     public Text? PromptText;
 
     /// <summary>The label of each action's key button, in the order of <see cref="KeyBindings.Actions"/>.</summary>
@@ -41,6 +43,7 @@ public sealed class PlayerOptionsPanel : Behaviour
 
     private PlayerOptions? _shown;
     private FocusNavigator? _focus;
+    private long _rebindFrame = -1;
 
     /// <summary>The action waiting for its new key, or null.</summary>
     public string? Rebinding { get; private set; }
@@ -85,6 +88,20 @@ public sealed class PlayerOptionsPanel : Behaviour
 
     public void VolumeDown() => Change(o => o with { MasterVolume = Round2(o.MasterVolume - VolumeStep) });
 
+    public void HudTextSizeUp() => Change(o => o with { HudTextSize = NextSize(o.HudTextSize, 1) });
+
+    public void HudTextSizeDown() => Change(o => o with { HudTextSize = NextSize(o.HudTextSize, -1) });
+
+    public void ToggleCaptions() => Change(o => o with { Captions = !o.Captions });
+
+    // The neighbouring size, staying at the ends.
+    private static int NextSize(int size, int by)
+    {
+        var sizes = PlayerOptions.HudTextSizes;
+        int i = Math.Clamp(Array.IndexOf(sizes, size) + by, 0, sizes.Length - 1);
+        return sizes[i];
+    }
+
     /// <summary>Every option back to its default, the keys too.</summary>
     public void ResetDefaults()
     {
@@ -96,6 +113,8 @@ public sealed class PlayerOptionsPanel : Behaviour
     public void BeginRebind(string action)
     {
         Rebinding = action;
+        // Enter on the focused action starts the wait in this frame: that Enter is not the new key.
+        _rebindFrame = Runtime.Clock.FrameCount;
         ButtonHit?.Play();
         Refresh();
     }
@@ -113,7 +132,7 @@ public sealed class PlayerOptionsPanel : Behaviour
         // (Enter, an arrow) does not also move or press.
         _focus ??= Scene.FindBehaviour<FocusNavigator>();
         if (_focus is not null) _focus.Held = Rebinding is not null;
-        if (Rebinding is null) return;
+        if (Rebinding is null || Runtime.Clock.FrameCount == _rebindFrame) return;
         var input = Runtime.Input;
         foreach (var key in AllKeys)
         {
@@ -151,13 +170,15 @@ public sealed class PlayerOptionsPanel : Behaviour
             Set(FullscreenText, o.Fullscreen ? "On" : "Off");
             Set(VsyncText, o.Vsync ? "On" : "Off");
             Set(VolumeText, (o.MasterVolume * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");
+            Set(HudTextSizeText, o.HudTextSize.ToString(CultureInfo.InvariantCulture) + "%");
+            Set(CaptionsText, o.Captions ? "On" : "Off");
         }
         for (int i = 0; i < KeyTexts.Length && i < KeyBindings.Actions.Length; i++)
         {
             var action = KeyBindings.Actions[i];
             KeyTexts[i].Value = action == Rebinding ? "press a key" : o.Keys[action].ToString();
         }
-        Set(PromptText, Rebinding is null ? "Click an action, then press its new key" : $"Press the new key for {DisplayName(Rebinding)} (Esc cancels)");
+        Set(PromptText, Rebinding is null ? "Click an action (or press Enter on it), then press its new key" : $"Press the new key for {DisplayName(Rebinding)} (Esc cancels)");
     }
 
     /// <summary>An action as the panel names it.</summary>

@@ -23,6 +23,9 @@ public sealed class GunCard : Behaviour
     public SceneObject? InHand;
     public string EquipKey = "";
 
+    /// <summary>Says "Not enough money" while the gun is neither bought nor affordable: the red price alone is a colour.</summary>
+    public SceneObject? Short;
+
     /// <summary>The list the card scrolls in; a card that becomes the shown gun is scrolled fully into its view.</summary>
     public ScrollView? List;
 
@@ -47,7 +50,9 @@ public sealed class GunCard : Behaviour
         if (PriceLabel is not null)
         {
             bool sold = PriceLabel.Value == "Sold!";
-            PriceLabel.Color = sold ? Bought : Shop.moneyAmount >= Price ? CanPay : CannotPay;
+            bool tooDear = !sold && Shop.moneyAmount < Price;
+            PriceLabel.Color = sold ? Bought : tooDear ? CannotPay : CanPay;
+            if (Short is not null && Short.ActiveSelf != tooDear) Short.SetActive(tooDear);
         }
         bool shown = Selector is not null && Selector.Shown == Number;
         if (Frame is not null)

@@ -30,7 +30,7 @@ public sealed class FrameStats
         _ticksStart = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Call right after a frame; <paramref name="scene"/> is the scene it showed, for <see cref="WriteFrameTimes"/>.</summary>
+    /// <summary>Call right after a frame; <paramref name="scene"/> is the scene it drew, for <see cref="WriteFrameTimes"/>.</summary>
     public void End(string? scene = null)
     {
         // Both readings first: whatever the recorder itself does afterwards is not the frame's.

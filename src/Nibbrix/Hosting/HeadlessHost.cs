@@ -27,9 +27,11 @@ public sealed class HeadlessHost : IHost
         {
             float dt = 1f / 60f;
             if (!run.BeforeFrame(runtime, ref dt)) break;
+            // The scene this frame draws: a load switches scenes only at the frame's end.
+            string shown = runtime.Scenes.ActiveName;
             stats?.Begin();
             host.Frame(dt);
-            stats?.End(runtime.Scenes.ActiveName);
+            stats?.End(shown);
             if (run.AfterFrame(runtime)) break;
         }
         QuitSignals.LogQuit(signals, runtime.Log);

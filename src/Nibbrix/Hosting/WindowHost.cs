@@ -84,6 +84,8 @@ public sealed class WindowHost : IHost
             if (frame == limit && options.Screenshot is not null) renderer.RequestScreenshot(options.Screenshot);
             host.SetFocus(Raylib.IsWindowFocused());
 
+            // The scene this frame draws: a load switches scenes only at the frame's end.
+            string shown = runtime.Scenes.ActiveName;
             stats?.Begin();
             // The automated player or a recording gives the input of its runs; the window's size is still the window's.
             // Once such a run is over the window stays a moment on how it ended, with the devices' input.
@@ -103,7 +105,7 @@ public sealed class WindowHost : IHost
             if (input.WasPressed(KeyboardKey.F12) && Screenshots.NewPath(options.DataDir, runtime.Log) is { } shot)
                 renderer.RequestScreenshot(shot, announce: true);
             host.Frame(dt);
-            stats?.End(runtime.Scenes.ActiveName);
+            stats?.End(shown);
             if (!run.IsOver && run.AfterFrame(runtime)) limit = Math.Min(limit, frame + EndLingerFrames);
         }
         if (stats is not null) Console.WriteLine(stats.ToJson(("draw_calls", renderer.LastDrawCalls)));

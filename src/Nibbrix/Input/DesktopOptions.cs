@@ -7,7 +7,8 @@ namespace Nibbrix.Desktop.Input;
 
 /// <summary>
 /// Options of the desktop program, kept in options.json in the data dir, apart from the game's store:
-/// mouse sensitivity, inverted vertical look, the field of view, fullscreen, vsync, the master volume and the keys. A missing file is written with the defaults;
+/// mouse sensitivity, inverted vertical look, the field of view, fullscreen, vsync, the master volume, the HUD text
+/// size, captions and the keys. A missing file is written with the defaults;
 /// a damaged one (not JSON, not an object, empty) is kept aside as options.json.damaged-N and written again with the
 /// defaults, with one log line; odd values in a sound file are clamped or replaced, with one line naming them.
 /// The file is written to a temporary file and renamed over the old one, so a full disk never leaves it half written.
@@ -85,6 +86,8 @@ public static class DesktopOptions
                 Vsync = Flag(root, "vsync", Defaults.Vsync, problems),
                 MasterVolume = Number(root, "masterVolume", Defaults.MasterVolume, 0f, 1f, problems),
                 Keys = Bindings(root, problems),
+                HudTextSize = Size(root, "hudTextSize", Defaults.HudTextSize, problems),
+                Captions = Flag(root, "captions", Defaults.Captions, problems),
             };
             if (problems.Count > 0) log($"options: {source}: {string.Join("; ", problems)}");
             return true;
@@ -106,7 +109,7 @@ public static class DesktopOptions
             Directory.CreateDirectory(dataDir);
             var keys = string.Join(",\n", KeyBindings.Actions.Select(a => $"    \"{a}\": \"{options.Keys[a]}\""));
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {Json(options.InvertY)},\n  \"fieldOfView\": {options.FieldOfView},\n  \"fullscreen\": {Json(options.Fullscreen)},\n  \"vsync\": {Json(options.Vsync)},\n  \"masterVolume\": {options.MasterVolume},\n  \"keys\": {{\n{keys}\n  }}\n}}\n");
+                $"{{\n  \"mouseSensitivity\": {options.MouseSensitivity},\n  \"invertY\": {Json(options.InvertY)},\n  \"fieldOfView\": {options.FieldOfView},\n  \"fullscreen\": {Json(options.Fullscreen)},\n  \"vsync\": {Json(options.Vsync)},\n  \"masterVolume\": {options.MasterVolume},\n  \"hudTextSize\": {options.HudTextSize},\n  \"captions\": {Json(options.Captions)},\n  \"keys\": {{\n{keys}\n  }}\n}}\n");
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(System.Text.Encoding.UTF8.GetBytes(text));
@@ -183,6 +186,15 @@ public static class DesktopOptions
         else problem = "not an object";
         problems.Add($"\"keys\": {problem}, using the default keys");
         return KeyBindings.Defaults;
+    }
+
+    /// <summary>A percentage that must be one of <see cref="PlayerOptions.HudTextSizes"/>.</summary>
+    private static int Size(JsonElement root, string name, int fallback, List<string> problems)
+    {
+        if (!root.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Array.IndexOf(PlayerOptions.HudTextSizes, n) >= 0) return n;
+        problems.Add($"\"{name}\" {v.GetRawText()} is not one of {string.Join(", ", PlayerOptions.HudTextSizes)}, using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
     }
 
     private static bool Flag(JsonElement root, string name, bool fallback, List<string> problems)

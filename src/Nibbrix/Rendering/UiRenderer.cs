@@ -43,7 +43,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 case Text text: DrawText(text, item); break;
                 case Image image:
                     DrawImage(image, item);
-                    if (image is Button { IsFocused: true }) DrawFocusFrame(item);
+                    if (image.IsFocused) DrawFocusFrame(item, image.IsFocusHeld, image.Shape is ImageShape.Circle or ImageShape.Ring && image.Icon == UiIcon.None);
                     break;
             }
         }
@@ -126,19 +126,30 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private static readonly Color FocusLight = new(250, 250, 255, 255), FocusDark = new(10, 12, 20, 240);
+    private static readonly Color FocusLight = new(250, 250, 255, 255), FocusHeld = new(255, 200, 40, 255), FocusDark = new(10, 12, 20, 240);
 
-    /// <summary>The keyboard focus: a bright frame with a dark edge just outside the button, seen on any backdrop.</summary>
-    private void DrawFocusFrame(in UiDrawItem item)
+    /// <summary>
+    /// The keyboard focus: a bright frame with a dark edge just outside the element, seen on any backdrop; gold while
+    /// the element is picked up to be moved.
+    /// </summary>
+    private void DrawFocusFrame(in UiDrawItem item, bool held, bool round)
     {
         float ps = item.PixelScale;
         float gap = 4f * ps, width = MathF.Max(3f, 5f * ps), edge = MathF.Max(1f, 2f * ps);
         var r = ToRaylib(item.Rect);
+        if (round)
+        {
+            var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            float radius = MathF.Min(r.Width, r.Height) * 0.5f + gap;
+            Raylib.DrawRing(c, radius + width, radius + width + edge, 0f, 360f, 48, FocusDark);
+            Raylib.DrawRing(c, radius, radius + width, 0f, 360f, 48, held ? FocusHeld : FocusLight);
+            return;
+        }
         var outer = new Rectangle(r.X - gap - width, r.Y - gap - width, r.Width + 2f * (gap + width), r.Height + 2f * (gap + width));
         var inner = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
         float roundness = MathF.Min(0.6f, 2f * 14f * ps / MathF.Min(outer.Width, outer.Height));
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 10, edge, FocusDark);
-        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 10, width, FocusLight);
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 10, width, held ? FocusHeld : FocusLight);
     }
 
     private void DrawIcon(UiIcon icon, Rectangle r, Color c)

@@ -46,12 +46,19 @@ public static class DifficultyCommand
         else if (!InChildren(first, last, skills, options.Runs, seed, jobs, runs, errors)) return 1;
 
         var rows = DifficultyReport.Summarise(runs);
-        output.WriteLine($"Difficulty: levels {first} to {last}, {options.Runs} runs per level and skill (seeds {seed} to {seed + options.Runs - 1})");
-        output.Write(DifficultyReport.Table(rows));
+        string heading = $"Difficulty: levels {first} to {last}, {options.Runs} runs per level and skill (seeds {seed} to {seed + options.Runs - 1})";
+        string table = DifficultyReport.Table(rows);
+        string notWon = DifficultyReport.NotWon(runs);
+        if (notWon.Length > 0) table += "\nRuns not won, the first of each with the command that plays it again:\n\n" + notWon;
+        output.WriteLine(heading);
+        output.Write(table);
         if (options.Chart is { } chart)
         {
+            // The numbers beside the picture, so a document can show one and link the other.
+            var numbers = Path.ChangeExtension(chart, ".md");
             File.WriteAllText(chart, DifficultyReport.Chart(rows, options.Runs));
-            output.WriteLine($"chart written to {chart}");
+            File.WriteAllText(numbers, $"# {heading}\n\n![Win rate per level and skill]({Path.GetFileName(chart)})\n\n{table}");
+            output.WriteLine($"chart written to {chart}, its numbers to {numbers}");
         }
         return 0;
     }

@@ -141,4 +141,37 @@ public sealed class SequenceAndTimeTests
         Assert.Equal(10 * gameTimePerFrame, h.Runtime.Clock.GameTimeExact - start, 4);
         Assert.Equal(gameTimePerFrame, h.Runtime.Clock.FrameTime, 4);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_frame_of_a_loaded_scene_does_not_play_out_the_time_its_load_took(bool asynchronous)
+    {
+        var journal = new List<string>();
+        var list = new SceneList();
+        list.Add("menu", _ => { });
+        list.Add("level", s => s.Create("o").Add<Recorder>(r => { r.Journal = journal; r.Id = "o"; }));
+        using var h = new Harness(list);
+        h.Load("menu");
+        h.Step(3);
+        if (asynchronous)
+        {
+            var op = h.Runtime.Scenes.LoadAsync(1);
+            Assert.True(h.StepUntil(() => op.IsDone, 20));
+        }
+        else
+        {
+            Assert.True(h.Runtime.Scenes.Load(1));
+            h.Step(1);
+        }
+        Assert.Equal("level", h.Scene.Name);
+        // The window measures the frame that built the level as a long one; the level starts from its first step.
+        double start = h.Clock.GameTimeExact;
+        h.Step(1, 0.4f);
+        Assert.Equal(1, journal.Count(e => e == "o.physics"));
+        Assert.Equal(Clock.FixedStep, h.Clock.GameTimeExact - start, 5);
+        // Only that frame: a slow frame later in play is capped as any other.
+        h.Step(1, 0.4f);
+        Assert.Equal(1 + Clock.MaxPhysicsStepsPerFrame, journal.Count(e => e == "o.physics"));
+    }
 }

@@ -18,6 +18,11 @@ public sealed class RouteTests : IDisposable
         { "Level 7", "the shop roofs", [-12f, 56f, 0f, -12f, 46.5f, 4f, -16f, 27f, 4f, -16f, 17f, 4f, -27f, 6f, 4f, -31f, 3f, 4f, -31f, -6f, 0f, -20f, -10f, 0f] },
         // down the east alley to the hall square
         { "Level 7", "the east alley", [20f, 50f, 0f, 32.5f, 46f, 0f, 32.2f, 20f, 0f, 32.2f, -27f, 0f, 20f, -40f, 0f] },
+        // over the moat by the bridge and through the gate
+        { "Level 10", "the bridge", [0f, 36f, 0f, 0f, 25f, 0f, 0f, 14f, 0f] },
+        // over the beam to the sally port, up onto the east wall, along it and down behind the keep, up its back stairs
+        { "Level 10", "the wall-walk", [38f, 34f, 0f, 38f, 18f, 0f, 42.75f, 15f, 0f, 42.75f, 1f, 6f, 44.7f, -3f, 6f, 44.7f, -39f, 6f,
+            42.75f, -43f, 6f, 42f, -57.3f, 0f, 10f, -59.5f, 0f, 10f, -46.5f, 5f] },
     };
 
     [Theory]
@@ -25,7 +30,9 @@ public sealed class RouteTests : IDisposable
     public void A_side_way_can_be_walked_end_to_end(string level, string way, float[] points)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));
-        Blind(h);
+        // The way itself is under test, not the fights on it: a guard standing on a wall-walk would block it.
+        foreach (var guard in Blind(h)) guard.Destroy();
+        h.Step(1);
         var body = PlayerBody(h);
         for (int i = 0; i < points.Length; i += 3)
         {

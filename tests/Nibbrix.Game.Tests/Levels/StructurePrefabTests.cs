@@ -31,10 +31,10 @@ public sealed class StructurePrefabTests
     private static string Props() => string.Join(",\n", StructurePlacer.PropKinds.Keys.Select((k, i) =>
         $$"""{ "prefab": "Prop", "kind": "{{k}}", "position": [{{-45 + i * 7}}, 0, -25], "yaw": 90 }"""));
 
-    private static Harness BuildLevel(string objects)
+    private static Harness BuildLevel(string objects, string sky = "fog")
     {
         var h = GameFixture.NewHarness();
-        var file = LevelFile.Parse(Level.Replace("OBJECTS", objects.Replace("PROPS", Props())), "test.json");
+        var file = LevelFile.Parse(Level.Replace("fog", sky).Replace("OBJECTS", objects.Replace("PROPS", Props())), "test.json");
         h.Build(s => LevelBuilder.Build(s, file), "Level 9", 11);
         return h;
     }
@@ -118,6 +118,19 @@ public sealed class StructurePrefabTests
     {
         if (o.GetBehaviour<MeshRenderer>() is { } r) into.Add(r);
         foreach (var c in o.Children) Collect(c, into);
+    }
+
+    [Theory]
+    [InlineData("day", false)]
+    [InlineData("morning", false)]
+    [InlineData("dusk", true)]
+    [InlineData("night", true)]
+    public void Lamps_are_lit_except_by_day(string sky, bool lit)
+    {
+        using var h = BuildLevel("""{ "prefab": "Lamp", "position": [10, 0, 10] }""", sky);
+        h.Step(3);
+        Assert.Equal(lit, h.Scene.Find("Lamp Light")?.GetBehaviour<MeshRenderer>() is not null);
+        Assert.Equal(lit, h.Find("Bulb").GetBehaviour<MeshRenderer>()!.Material!.Unlit);
     }
 
     [Theory]

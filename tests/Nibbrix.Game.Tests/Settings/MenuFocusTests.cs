@@ -1,6 +1,7 @@
 using Nibbrix.Engine.Hosting;
 using Nibbrix.Engine.Input;
 using Nibbrix.Engine.UI;
+using Nibbrix.Game.Options;
 using Nibbrix.Game.Scenes;
 
 namespace Nibbrix.Game.Tests.Settings;
@@ -80,6 +81,58 @@ public sealed class MenuFocusTests : IDisposable
     }
 
     [Fact]
+    public void An_action_chosen_with_enter_waits_for_the_next_key_rather_than_taking_that_enter()
+    {
+        using var h = SettingsScreenTests.OpenSettings(_dir);
+        h.Click(h.Find("Options"));
+        Press(h, Key.Down);
+        for (int i = 0; i < 12 && Focused(h) != "Jump Key"; i++) Press(h, Focused(h)!.EndsWith(" Key") ? Key.Down : Key.Right);
+        Assert.Equal("Jump Key", Focused(h));
+
+        Press(h, Key.Enter);
+        Assert.Equal("Jump", h.Get<PlayerOptionsPanel>("OptionsUI").Rebinding);
+        Press(h, Key.E);
+        Assert.Equal(Key.E, h.Runtime.PlayerOptions.Current.Keys["Jump"]);
+        Assert.Equal("E", h.Find("Jump Key").FindChild("Text")!.GetBehaviour<Text>()!.Value);
+    }
+
+    [Fact]
+    public void A_control_in_the_layout_editor_is_picked_up_with_enter_moved_with_the_arrows_and_put_down()
+    {
+        using var h = SettingsScreenTests.OpenSettings(_dir);
+        h.Click(h.Find("Control Layout"));
+        var fire = h.Find("Shoot");
+        var at = fire.Transform.Position;
+        Press(h, Key.Down);
+        for (int i = 0; i < 12 && Focused(h) != "Shoot"; i++) Press(h, i < 6 ? Key.Down : Key.Right);
+        Assert.Equal("Shoot", Focused(h));
+
+        Press(h, Key.Enter);
+        Assert.True(fire.GetBehaviour<UiElement>()!.IsFocusHeld);
+        h.Input.SetKey(Key.Left, true);
+        h.Step(30);
+        h.Input.SetKey(Key.Left, false);
+        h.Step();
+        Assert.Equal("Shoot", Focused(h)); // held, the arrows move it rather than the focus
+        Assert.InRange(fire.Transform.Position.X, at.X - FocusNavigator.MoveStep - 31 * FocusNavigator.MoveSpeed / 60f, at.X - 150f);
+        Assert.Equal(at.Y, fire.Transform.Position.Y);
+        h.Input.SetKey(Key.Down, true); // as far down as it goes: it stays on the screen
+        h.Step(120);
+        h.Input.SetKey(Key.Down, false);
+        var element = fire.GetBehaviour<UiElement>()!;
+        Assert.Equal(element.Size.Y * element.Pivot.Y, fire.Transform.Position.Y, 3);
+
+        Press(h, Key.Enter);
+        Assert.False(element.IsFocusHeld);
+        var placed = fire.Transform.Position;
+        Press(h, Key.Up);
+        Assert.Equal(placed, fire.Transform.Position);
+        Assert.NotEqual("Shoot", Focused(h));
+        h.Click(h.Find("Save"));
+        Assert.Equal(placed.X, h.Runtime.Prefs.GetFloat("ShootX", float.NaN));
+    }
+
+    [Fact]
     public void A_level_panel_has_its_first_button_focused_at_once_enter_presses_it_and_the_pad_back_resumes()
     {
         using var h = GameFixture.OpenGameScene(_dir, "Level 1");
@@ -138,8 +191,7 @@ public sealed class MenuFocusTests : IDisposable
         h.Load(GameScenes.LevelList);
         h.Step(2);
         Press(h, Key.Down);
-        for (int i = 0; i < 4 && Focused(h) != "Level 1"; i++) Press(h, Key.Down);
-        Assert.Equal("Level 1", Focused(h));
+        Assert.Equal("Level 1", Focused(h)); // the keyboard starts on the newest open level, not on Back
         Press(h, Key.Right);
         Assert.Equal("Level 2", Focused(h));
         Assert.False(h.Get<Button>("Level 2").Interactable);
@@ -162,7 +214,8 @@ public sealed class MenuFocusTests : IDisposable
         Assert.True(last.CanvasRect.Max.X > list.CanvasRect.Max.X); // out of view as the shop opens
 
         Press(h, Key.Down);
-        for (int i = 0; i < 4 && Focused(h) != "Pistol Card"; i++) Press(h, Key.Down);
+        Assert.Equal("Buy", Focused(h)); // the keyboard starts on what the gun on the turntable offers: take the pistol
+        Press(h, Key.Up);
         Assert.Equal("Pistol Card", Focused(h));
         for (int i = 0; i < 8 && Focused(h) != "Machine Gun Card"; i++) Press(h, Key.Right);
         Assert.Equal("Machine Gun Card", Focused(h));

@@ -84,12 +84,16 @@ public sealed class PlayerOptionsPanelTests : IDisposable
     [InlineData("Master volume Up", 3, 1f)]
     [InlineData("Mouse sensitivity Down", 40, 0.05f)]
     [InlineData("Mouse sensitivity Up", 40, 20f)]
+    [InlineData("HUD text size Up", 2, 150f)]
+    [InlineData("HUD text size Up", 6, 200f)]
+    [InlineData("HUD text size Down", 3, 100f)]
     public void The_arrows_stop_at_the_ends_of_each_range(string button, int presses, float end)
     {
         using var h = OpenOptions();
         for (int i = 0; i < presses; i++) h.Click(h.Find(button));
         var o = Current(h);
-        float value = button.StartsWith("Field") ? o.FieldOfView : button.StartsWith("Master") ? o.MasterVolume : o.MouseSensitivity;
+        float value = button.StartsWith("Field") ? o.FieldOfView : button.StartsWith("Master") ? o.MasterVolume
+            : button.StartsWith("HUD") ? o.HudTextSize : o.MouseSensitivity;
         Assert.Equal(end, value, 3);
     }
 

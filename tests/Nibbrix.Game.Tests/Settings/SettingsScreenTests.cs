@@ -30,6 +30,9 @@ public sealed class SettingsScreenTests : IDisposable
 
     private static bool Interactable(Harness h, string button) => h.Get<Button>(button).Interactable;
 
+    /// <summary>Whether the tick that tells the chosen side of a switch (not the grey alone) stands by the button.</summary>
+    private static bool Ticked(Harness h, string button) => h.Scene.FindIncludingInactive(button + " Chosen")!.ActiveSelf;
+
     [Fact]
     public void Sound_off_mutes_from_the_next_frame_and_the_next_start_of_the_application_turns_it_on_again()
     {
@@ -40,6 +43,8 @@ public sealed class SettingsScreenTests : IDisposable
             Assert.Equal(0, h.Runtime.Prefs.GetInt("MusicValue", -1));
             Assert.Equal(0f, h.Runtime.Audio.ListenerVolume);
             Assert.Equal((true, false), (Interactable(h, "Sound On"), Interactable(h, "Sound Off")));
+            h.Step();
+            Assert.Equal((false, true), (Ticked(h, "Sound On"), Ticked(h, "Sound Off")));
             // The choice follows the player into the game.
             h.Load("Level 1");
             h.Step(2);
@@ -48,6 +53,7 @@ public sealed class SettingsScreenTests : IDisposable
         using var next = OpenSettings();
         Assert.Equal(1f, next.Runtime.Audio.ListenerVolume);
         Assert.Equal((false, true), (Interactable(next, "Sound On"), Interactable(next, "Sound Off")));
+        Assert.Equal((true, false), (Ticked(next, "Sound On"), Ticked(next, "Sound Off")));
     }
 
     [Fact]

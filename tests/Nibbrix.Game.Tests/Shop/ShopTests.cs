@@ -317,4 +317,22 @@ public sealed class ShopTests : IDisposable
         Assert.True(shop.eqSniper!.Object.ActiveSelf);
         Assert.True(shop.CrownLocked!.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_gun_the_player_cannot_pay_says_so_in_words_not_only_in_a_red_price()
+    {
+        using var h = Open(p => p.SetInt("MoneyAmount", 30));
+        h.Step(2);
+        bool Short(int gun) => Card(h, gun, "Short").ActiveInHierarchy;
+        Assert.False(Short(0)); // free
+        Assert.False(Short(1)); // 20$
+        Assert.True(Short(2)); // 45$
+        Assert.Equal("Not enough money", Card(h, 2, "Short").GetBehaviour<Text>()!.Value);
+
+        Press(h, Button(h, 1, "Buy"));
+        h.Step();
+        Assert.Equal("Sold!", Price(h, 1));
+        Assert.False(Short(1));
+        Assert.True(Short(3));
+    }
 }

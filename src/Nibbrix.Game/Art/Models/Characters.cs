@@ -29,23 +29,7 @@ public static partial class Models
     {
         for (int i = 0; i < 9; i++)
             b.AddBox(V(0, 0.03f + i * 0.062f, 0.035f), V(0.045f, 0.04f, 0.045f), i % 2 == 0 ? Bone : BoneShade);
-        // Ribs: open at the front, meeting the breastbone.
-        Span<Vector3> rib = stackalloc Vector3[RibBends + 1];
-        for (int k = 0; k < 5; k++)
-        {
-            float y = 0.2f + k * 0.062f;
-            float rx = 0.15f - MathF.Abs(k - 2.2f) * 0.014f, rz = 0.1f;
-            for (int side = -1; side <= 1; side += 2)
-            {
-                // From the spine at the back (+Z) round the side to the front (−Z), dropping as it goes.
-                for (int s = 0; s <= RibBends; s++)
-                {
-                    float a = s * MathF.PI * 0.85f / RibBends;
-                    rib[s] = V(side * rx * MathF.Sin(a), y - s * 0.036f / RibBends, rz * MathF.Cos(a));
-                }
-                b.AddTube(rib, 0.012f, Bone, 5);
-            }
-        }
+        Ribs(b, 8, 5);
         b.AddBox(V(0, 0.36f, -0.095f), V(0.04f, 0.24f, 0.02f), Bone);
         // Collarbones and shoulder knobs.
         b.AddTube([V(0, 0.5f, -0.07f), V(-0.2f, 0.5f, 0)], 0.014f, Bone, 5);
@@ -53,7 +37,26 @@ public static partial class Models
         b.AddTube([V(0, 0.56f, 0.03f), V(0, 0.64f, 0.02f)], 0.022f, BoneShade, 6, capped: false);
     });
 
-    private const int RibBends = 8;
+    // Five pairs of ribs, open at the front where they meet the breastbone: each a tube from the spine at the back
+    // (+Z) round the side to the front (−Z), dropping as it goes.
+    private static void Ribs(MeshBuilder b, int bends, int sides)
+    {
+        Span<Vector3> rib = stackalloc Vector3[bends + 1];
+        for (int k = 0; k < 5; k++)
+        {
+            float y = 0.2f + k * 0.062f;
+            float rx = 0.15f - MathF.Abs(k - 2.2f) * 0.014f, rz = 0.1f;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                for (int s = 0; s <= bends; s++)
+                {
+                    float a = s * MathF.PI * 0.85f / bends;
+                    rib[s] = V(side * rx * MathF.Sin(a), y - s * 0.036f / bends, rz * MathF.Cos(a));
+                }
+                b.AddTube(rib, 0.012f, Bone, sides);
+            }
+        }
+    }
 
     private static readonly Lazy<Mesh> SkullMesh = Cached("skeleton skull", b =>
     {
@@ -115,7 +118,7 @@ public static partial class Models
 
     // Beyond this a guard is under 80 pixels tall at 720p: ribs and fingers are under a pixel, so the bones are
     // drawn as the distant versions below, a third of the vertices. Shadows always use them.
-    private const float SkeletonDetailRange = 12f;
+    private const float SkeletonDetailRange = 8f;
 
     // Beyond this a guard is under 30 pixels tall: a figure of boxes in the same colours reads the same.
     private const float SkeletonFigureRange = 30f;
@@ -166,24 +169,7 @@ public static partial class Models
     private static readonly Lazy<Mesh> SpineDistant = Cached("skeleton spine, distant", b =>
     {
         b.AddBox(V(0, 0.03f + 4f * 0.062f, 0.035f), V(0.045f, 9f * 0.062f, 0.045f), Bone);
-        // Each rib a flat band along the same arc as the near model's, seen from both sides.
-        for (int k = 0; k < 5; k++)
-        {
-            float y = 0.2f + k * 0.062f;
-            float rx = 0.15f - MathF.Abs(k - 2.2f) * 0.014f, rz = 0.1f;
-            const int steps = 3;
-            var h = V(0, 0.012f, 0);
-            for (int side = -1; side <= 1; side += 2)
-                for (int st = 0; st < steps; st++)
-                {
-                    float a0 = st * MathF.PI * 0.85f / steps, a1 = (st + 1) * MathF.PI * 0.85f / steps;
-                    var p0 = V(side * rx * MathF.Sin(a0), y - st * 0.012f, rz * MathF.Cos(a0));
-                    var p1 = V(side * rx * MathF.Sin(a1), y - (st + 1) * 0.012f, rz * MathF.Cos(a1));
-                    if (side > 0) (p0, p1) = (p1, p0);
-                    b.AddQuad(p0 - h, p1 - h, p1 + h, p0 + h, Bone);
-                    b.AddQuad(p1 - h, p0 - h, p0 + h, p1 + h, Bone);
-                }
-        }
+        Ribs(b, 4, 4);
         b.AddBox(V(0, 0.36f, -0.095f), V(0.04f, 0.24f, 0.02f), Bone);
         b.AddBox(V(0, 0.5f, -0.035f), V(0.4f, 0.028f, 0.03f), Bone);
         b.AddCylinder(V(0, 0.56f, 0.03f), V(0, 0.64f, 0.02f), 0.022f, BoneShade, 4);

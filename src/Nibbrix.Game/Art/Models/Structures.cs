@@ -109,7 +109,11 @@ public static partial class Models
             var c = normal * depth + right * u + Vector3.UnitY * y;
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -face * MathF.PI / 2f);
             into.AddBox(c, new Vector3(1.1f, 1.4f, 0.04f), frame, q);
-            into.AddBox(c + normal * 0.015f, new Vector3(0.9f, 1.2f, 0.04f), glass, q);
+            // The glass is one quad just proud of the frame's face: a box per pane would treble the vertices.
+            var g = c + normal * 0.022f;
+            var up = Vector3.UnitY * 0.6f;
+            var side = right * 0.45f;
+            QuadFacing(into, g - side - up, g + side - up, g + side + up, g - side + up, normal, glass);
         }
     }
 
@@ -196,9 +200,9 @@ public static partial class Models
 
     /// <summary>
     /// A street lamp <paramref name="height"/> tall on the origin: an iron post with an arm and a shade; the bulb is
-    /// a separate part on the glowing material, at <see cref="LampBulb"/> from the foot.
+    /// a separate part at <see cref="LampBulb"/> from the foot, glowing when <paramref name="lit"/>.
     /// </summary>
-    public static SceneObject Lamp(Scene scene, float height, SceneObject? parent, Rgba light)
+    public static SceneObject Lamp(Scene scene, float height, SceneObject? parent, Rgba light, bool lit = true)
     {
         var root = Empty(scene, "Lamp", parent, Vector3.Zero);
         var b = new MeshBuilder();
@@ -209,8 +213,8 @@ public static partial class Models
         b.AddFrustum(V(0, height + 0.02f, -0.9f), V(0, height - 0.25f, -0.9f), 0.08f, 0.3f, iron, 10);
         Part(scene, "Post", root, b.Build("lamp"), Matte, Vector3.Zero);
         var bulb = new MeshBuilder();
-        bulb.AddSphere(V(0, 0, 0), V(0.2f, 0.1f, 0.2f), light, null, 8);
-        Part(scene, "Bulb", root, bulb.Build("lamp bulb"), Glow, LampBulb(height));
+        bulb.AddSphere(V(0, 0, 0), V(0.2f, 0.1f, 0.2f), lit ? light : C(0xD8D4C8), null, 8);
+        Part(scene, "Bulb", root, bulb.Build("lamp bulb"), lit ? Glow : Glossy, LampBulb(height));
         return root;
     }
 
