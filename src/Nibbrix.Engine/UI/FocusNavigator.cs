@@ -9,7 +9,7 @@ namespace Nibbrix.Engine.UI;
 /// button under an open dialog is skipped; one scrolled out of its list counts while the list can be reached, and
 /// is scrolled into view when it gets the focus. An element whose object is <see cref="IFocusMovable"/> takes the
 /// focus too: Enter picks it up, the arrows move it while held, Enter puts it down. The focused element is drawn with
-/// a focus frame. Moving the mouse hands the menu back to the pointer.
+/// a focus frame. Moving the mouse onto a button hands the menu back to the pointer.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
@@ -50,7 +50,8 @@ public sealed class FocusNavigator : Behaviour
     protected internal override void OnEnabled()
     {
         _pointerTookOver = false;
-        _mouse = Runtime.Input.MousePosition;
+        // Read at the first frame: a screen that opens with the program sees the pointer's place arrive then.
+        _mouse = new Vector2(float.NaN);
     }
 
     protected internal override void OnFrame()
@@ -59,10 +60,11 @@ public sealed class FocusNavigator : Behaviour
         if (Focused is not null && !Focused.IsActiveAndEnabled) SetFocus(null); // its panel closed
         if (input.MousePosition != _mouse)
         {
-            // The pointer took over: no second highlight beside the one under the mouse.
+            // The pointer moved onto a button and took over: no second highlight beside the one under the mouse. (A
+            // pointer that only arrives somewhere, as the window opens, takes nothing.)
             bool first = float.IsNaN(_mouse.X);
             _mouse = input.MousePosition;
-            if (!first)
+            if (!first && Runtime.Ui.Hovered?.Object.GetBehaviourInParent<Button>() is not null)
             {
                 SetFocus(null);
                 _pointerTookOver = true;

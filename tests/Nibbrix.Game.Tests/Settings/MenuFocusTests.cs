@@ -224,7 +224,10 @@ public sealed class MenuFocusTests : IDisposable
         Press(h, Key.Enter); // the card puts its gun on the turntable, as a click does
         Assert.Equal(6, h.Get<Nibbrix.Game.Player.GunSelector>("Gun Selector").Shown);
 
-        h.MoveMouse(h.Input.MousePosition + new System.Numerics.Vector2(30, 0));
+        h.MoveMouse(new System.Numerics.Vector2(5, 5)); // over no button: the focus stays
+        h.Step();
+        Assert.Equal("Machine Gun Card", Focused(h));
+        h.MoveMouse(h.ScreenCenterOf(h.Find("Play")));
         h.Step();
         Assert.Null(Focused(h));
         Assert.False(last.IsFocused);
