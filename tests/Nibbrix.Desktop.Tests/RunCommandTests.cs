@@ -127,6 +127,13 @@ public sealed class RunCommandTests : IDisposable
         Assert.Equal(3, System.Text.RegularExpressions.Regex.Count(svg, "<polyline "));
         Assert.Contains("level 1, expert: ", svg, StringComparison.Ordinal);
         Assert.Contains("| 1 | expert | 2 |", File.ReadAllText(Path.ChangeExtension(chart, ".md")), StringComparison.Ordinal);
+        // Every run not won is counted, and the first names the seed that plays it again.
+        foreach (var row in System.Text.RegularExpressions.Regex.Matches(run.Text, @"\| 1 \| (\w+) \| 2 \| (\d+)% \|"))
+        {
+            var m = (System.Text.RegularExpressions.Match)row;
+            bool allWon = m.Groups[2].Value == "100";
+            Assert.Equal(allWon, !run.Text.Contains($"- level 1, {m.Groups[1].Value}: ", StringComparison.Ordinal));
+        }
     }
 
     [Theory]

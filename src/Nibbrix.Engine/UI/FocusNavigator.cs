@@ -9,7 +9,7 @@ namespace Nibbrix.Engine.UI;
 /// button under an open dialog is skipped; one scrolled out of its list counts while the list can be reached, and
 /// is scrolled into view when it gets the focus. An element whose object is <see cref="IFocusMovable"/> takes the
 /// focus too: Enter picks it up, the arrows move it while held, Enter puts it down. The focused element is drawn with
-/// a focus frame. Moving the mouse hands the menu back to the pointer.
+/// a focus frame. Moving the mouse onto a button hands the menu back to the pointer.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
@@ -35,6 +35,9 @@ public sealed class FocusNavigator : Behaviour
     /// </summary>
     public bool FocusFirst { get; set; }
 
+    /// <summary>Where the first key puts the focus, when it gives a reachable element (the newest level, the shop's gun); else the top-left one.</summary>
+    public Func<UiElement?>? StartAt { get; set; }
+
     /// <summary>What the gamepad's back button ("UiBack") does here, if anything.</summary>
     public Action? Back { get; set; }
 
@@ -47,7 +50,8 @@ public sealed class FocusNavigator : Behaviour
     protected internal override void OnEnabled()
     {
         _pointerTookOver = false;
-        _mouse = Runtime.Input.MousePosition;
+        // Read at the first frame: a screen that opens with the program sees the pointer's place arrive then.
+        _mouse = new Vector2(float.NaN);
     }
 
     protected internal override void OnFrame()
@@ -56,10 +60,11 @@ public sealed class FocusNavigator : Behaviour
         if (Focused is not null && !Focused.IsActiveAndEnabled) SetFocus(null); // its panel closed
         if (input.MousePosition != _mouse)
         {
-            // The pointer took over: no second highlight beside the one under the mouse.
+            // The pointer moved onto a button and took over: no second highlight beside the one under the mouse. (A
+            // pointer that only arrives somewhere, as the window opens, takes nothing.)
             bool first = float.IsNaN(_mouse.X);
             _mouse = input.MousePosition;
-            if (!first)
+            if (!first && Runtime.Ui.Hovered?.Object.GetBehaviourInParent<Button>() is not null)
             {
                 SetFocus(null);
                 _pointerTookOver = true;
@@ -91,7 +96,7 @@ public sealed class FocusNavigator : Behaviour
         if (Focused is null)
         {
             // The first key only shows where the focus is.
-            SetFocus(First());
+            SetFocus(StartAt?.Invoke() is { } start && Reachable(start) ? start : First());
             return;
         }
         if (direction != Vector2.Zero) SetFocus(Next(Focused, direction) ?? Focused);

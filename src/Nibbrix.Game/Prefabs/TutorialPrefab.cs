@@ -19,6 +19,9 @@ public static class TutorialPrefab
     // The point the tutorial's texts grow from (just over the aim) and how far they may: the top one stays under the
     // health readout at its largest.
     private static readonly Vector2 StackFix = new(0.5f, 380f / 720f);
+    // Where a hint panel may stand, the first preferred: the middle, low, high.
+    private static readonly Vector2[] BoxPlaces = [new(640, 420), new(640, 200), new(640, 560)];
+
     private const float StackMaxScale = (622f - 380f) / (582f - 380f);
 
     /// <summary>Builds the tutorial over the HUD; <paramref name="guard"/> is the guard the player is told to shoot.</summary>
@@ -90,7 +93,7 @@ public static class TutorialPrefab
         hint.PowerHints = panel;
         Ring(panel, "Highlight", hud.Touch.PowerUp.Object);
         Box(panel, "Power-ups: press the Q button (or Q on a keyboard) to heal yourself or strike every guard near you. They cost money, and the game waits while you choose.",
-            "Got it", hint.PowerGotit);
+            "Got it", hint.PowerGotit).Add(new ClearOf { Target = hud.Touch.PowerUp.Object, Places = BoxPlaces });
         return hint;
     }
 
@@ -117,7 +120,9 @@ public static class TutorialPrefab
     {
         var step = Place(panel, name, Vector2.Zero);
         Ring(step, "Ring", control);
-        Box(step, text, "Got it", gotIt);
+        var box = Box(step, text, "Got it", gotIt);
+        // Never over the control it points at, wherever the player's layout put it.
+        box.Add(new ClearOf { Target = control, Places = BoxPlaces });
         return step;
     }
 
@@ -146,13 +151,14 @@ public static class TutorialPrefab
         ring.Add(new StayOver { Target = control });
     }
 
-    private static void Box(SceneObject parent, string text, string button, Action gotIt)
+    private static SceneObject Box(SceneObject parent, string text, string button, Action gotIt)
     {
         var box = Panel(parent, "Box", new Vector2(640, 420), new Vector2(640, 190)).Object;
         box.GetBehaviourInParent<Canvas>()?.Object.GetBehaviour<HudTextSize>()?.Grow(box, new Vector2(0.5f, 0.5f), 0.9f);
         var line = Label(box, "Text", text, new Vector2(0, 30), new Vector2(580, 100), 24f, Palette.Ink);
         line.Wrap = true;
         UiKit.Button(box, "Got it", button, new Vector2(0, -58), new Vector2(220, 54), gotIt, ButtonStyle.Primary, 24f);
+        return box;
     }
 
     private static SceneObject Arrow(SceneObject canvas, string name, string text, Rgba color)

@@ -97,6 +97,14 @@ public static class GunShopScene
         BuildSupplies(canvas, shop);
         var reset = BuildExtras(canvas, navigator, shop);
         BuildCards(canvas, shop, selector, messages, nameplate);
+        // The keyboard starts on what the gun on the turntable offers (take, buy or equip it), else on Play.
+        navigator.GetBehaviour<FocusNavigator>()!.StartAt = () =>
+        {
+            var card = scene.Find(GunNames[Math.Clamp(selector.Shown, 0, GunNames.Length - 1)] + " Card");
+            foreach (var part in new[] { "Buy", "Equip" })
+                if (card?.FindChild(part)?.GetBehaviour<Button>() is { Interactable: true, IsActiveAndEnabled: true } action) return action;
+            return scene.Find("Play")?.GetBehaviour<Button>();
+        };
         BuildMessages(canvas, messages);
         BuildWarnings(canvas, shop);
         BuildSellHint(canvas, shop.Convert!);

@@ -66,6 +66,8 @@ public static class LevelListScene
         content.Add(new LevelSelection { LevelScroll = content, lvlButtons = buttons, PageOffsets = offsets });
 
         if (pages > 1) PageArrows(canvas, navigator, view);
+        // The keyboard starts on the newest level that is open.
+        navigator.GetBehaviour<FocusNavigator>()!.StartAt = () => Array.FindLast(buttons, b => b.Interactable);
 
         string hint = pages > 1 ? "A tick marks a won level, a lock a closed one; drag or scroll for more."
             : "A tick marks a won level, a lock a closed one. Win a level to open the next.";

@@ -48,6 +48,8 @@ public static class DifficultyCommand
         var rows = DifficultyReport.Summarise(runs);
         string heading = $"Difficulty: levels {first} to {last}, {options.Runs} runs per level and skill (seeds {seed} to {seed + options.Runs - 1})";
         string table = DifficultyReport.Table(rows);
+        string notWon = DifficultyReport.NotWon(runs);
+        if (notWon.Length > 0) table += "\nRuns not won, the first of each with the command that plays it again:\n\n" + notWon;
         output.WriteLine(heading);
         output.Write(table);
         if (options.Chart is { } chart)

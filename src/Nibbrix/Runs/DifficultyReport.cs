@@ -82,6 +82,26 @@ public static class DifficultyReport
         return b.ToString();
     }
 
+    /// <summary>
+    /// For each level and skill with runs not won: how many, and the first of them with its end and the command that
+    /// plays it again (the same seed plays the same run).
+    /// </summary>
+    public static string NotWon(IEnumerable<DifficultyRun> runs)
+    {
+        var b = new StringBuilder();
+        var lost = runs.Where(r => !r.Result.Won)
+            .GroupBy(r => (Level: LevelNumber(r.Result.Level), r.Skill))
+            .OrderBy(g => g.Key.Level).ThenBy(g => SkillOrder(g.Key.Skill));
+        foreach (var g in lost)
+        {
+            var first = g.OrderBy(r => r.Seed).First();
+            b.Append(CultureInfo.InvariantCulture,
+                $"- level {g.Key.Level}, {g.Key.Skill}: {g.Count()} not won; seed {first.Seed}: {first.Result.Result}, {first.Result.Cause} ")
+             .Append(CultureInfo.InvariantCulture, $"(`--headless --autoplay --scene \"{first.Result.Level}\" --skill {g.Key.Skill} --seed {first.Seed}`)\n");
+        }
+        return b.ToString();
+    }
+
     private static readonly (string Skill, string Colour, string Dash)[] Lines =
     [
         ("novice", "#D1495B", ""),

@@ -137,4 +137,24 @@ public sealed class TutorialTests : IDisposable
         Assert.False(Step(again, "PowerHints").ActiveSelf);
         Assert.Equal(1f, again.Clock.TimeScale);
     }
+
+    [Theory]
+    [InlineData(700f, 422f)] // where the panel stands first
+    [InlineData(640f, 200f)] // and where it would go next
+    public void A_hint_panel_never_covers_the_control_it_shows_wherever_the_layout_put_it(float x, float y)
+    {
+        using var h = Level("Level 1", p =>
+        {
+            p.SetInt("SavedStatus", 1);
+            p.SetFloat("ShootX", x);
+            p.SetFloat("ShootY", y);
+            p.SetFloat("ShootZ", 0f);
+        });
+        h.Step(2);
+        var fire = h.Find("Shoot").GetBehaviour<Engine.UI.UiElement>()!.CanvasRect;
+        Assert.Equal(new System.Numerics.Vector2(x, y), (fire.Min + fire.Max) / 2f);
+        var box = Step(h, "HighShoot").FindChild("Box")!.GetBehaviour<Engine.UI.UiElement>()!.CanvasRect;
+        bool apart = box.Max.X <= fire.Min.X || box.Min.X >= fire.Max.X || box.Max.Y <= fire.Min.Y || box.Min.Y >= fire.Max.Y;
+        Assert.True(apart, $"the panel {box} covers the fire button {fire}");
+    }
 }

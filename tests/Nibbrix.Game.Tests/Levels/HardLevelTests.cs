@@ -17,6 +17,7 @@ public sealed class HardLevelTests : IDisposable
 
     [Theory]
     [InlineData("Level 8")]
+    [InlineData("Level 11")]
     public void Running_straight_from_the_start_does_not_win_the_level(string level)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));
@@ -39,6 +40,9 @@ public sealed class HardLevelTests : IDisposable
     [InlineData("Level 8", 0f, -6f, 40f)]    // the north chasm under the bridge
     [InlineData("Level 8", -22f, -6f, -6f)]  // the south chasm under the west beam
     [InlineData("Level 8", 35f, -6f, -8f)]   // the south chasm's east end
+    [InlineData("Level 11", 0f, 4f, 42f)]    // the street before the car park, straight ahead of the start
+    [InlineData("Level 11", -16f, 4f, 20f)]  // the street under the west plank
+    [InlineData("Level 11", 16f, 4f, -60f)]  // the far south-east corner of the streets
     public void A_fall_ends_the_run_wherever_the_player_lands(string level, float x, float y, float z)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));

@@ -191,8 +191,7 @@ public sealed class MenuFocusTests : IDisposable
         h.Load(GameScenes.LevelList);
         h.Step(2);
         Press(h, Key.Down);
-        for (int i = 0; i < 4 && Focused(h) != "Level 1"; i++) Press(h, Key.Down);
-        Assert.Equal("Level 1", Focused(h));
+        Assert.Equal("Level 1", Focused(h)); // the keyboard starts on the newest open level, not on Back
         Press(h, Key.Right);
         Assert.Equal("Level 2", Focused(h));
         Assert.False(h.Get<Button>("Level 2").Interactable);
@@ -215,7 +214,8 @@ public sealed class MenuFocusTests : IDisposable
         Assert.True(last.CanvasRect.Max.X > list.CanvasRect.Max.X); // out of view as the shop opens
 
         Press(h, Key.Down);
-        for (int i = 0; i < 4 && Focused(h) != "Pistol Card"; i++) Press(h, Key.Down);
+        Assert.Equal("Buy", Focused(h)); // the keyboard starts on what the gun on the turntable offers: take the pistol
+        Press(h, Key.Up);
         Assert.Equal("Pistol Card", Focused(h));
         for (int i = 0; i < 8 && Focused(h) != "Machine Gun Card"; i++) Press(h, Key.Right);
         Assert.Equal("Machine Gun Card", Focused(h));
@@ -224,7 +224,10 @@ public sealed class MenuFocusTests : IDisposable
         Press(h, Key.Enter); // the card puts its gun on the turntable, as a click does
         Assert.Equal(6, h.Get<Nibbrix.Game.Player.GunSelector>("Gun Selector").Shown);
 
-        h.MoveMouse(h.Input.MousePosition + new System.Numerics.Vector2(30, 0));
+        h.MoveMouse(new System.Numerics.Vector2(5, 5)); // over no button: the focus stays
+        h.Step();
+        Assert.Equal("Machine Gun Card", Focused(h));
+        h.MoveMouse(h.ScreenCenterOf(h.Find("Play")));
         h.Step();
         Assert.Null(Focused(h));
         Assert.False(last.IsFocused);

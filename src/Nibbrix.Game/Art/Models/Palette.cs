@@ -125,7 +125,7 @@ public static class Palette
     /// <summary>Packed snow.</summary>
     public static Material Snow { get; } = new(Rgba.White)
     {
-        Name = "snow", Texture = ProceduralTexture.Noise(C(0xE4ECF2), C(0xF8FAFC), 16, 7), TextureScale = new(0.2f, 0.2f), Specular = 0.2f,
+        Name = "snow", Texture = ProceduralTexture.Noise(C(0xCCD8E2), C(0xF6F9FC), 16, 7), TextureScale = new(0.12f, 0.12f), Specular = 0.2f,
     };
 
     /// <summary>Loose grey gravel (track beds, yards).</summary>

@@ -70,7 +70,7 @@ public static partial class Models
         var (flat, flat2, rock, hollow) = look switch
         {
             GroundLook.Sand => (C(0xD8B47C), C(0xE8C890), C(0xA85A3A), C(0xC89A64)),
-            GroundLook.Snow => (C(0xE6EEF4), C(0xFAFCFE), C(0x8A8E96), C(0xA8D4E8)),
+            GroundLook.Snow => (C(0xD2DCE6), C(0xF4F8FB), C(0x8A8E96), C(0xA8D4E8)),
             _ => (C(0x7A6448), C(0x8E7656), C(0x76706A), C(0x5E4E3A)),
         };
         float steep = MathUtil.Clamp01((0.86f - normal.Y) * 6f);
