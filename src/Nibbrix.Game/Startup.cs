@@ -18,6 +18,7 @@ public static class Startup
         Hints.SellHints.SellStones = 0;
         Shop.ShopControlScript.GMinstance = null;
         Scenes.MainMenuScene.OpenOnModes = false;
+        Scenes.MainMenuScene.OpenOnChallenges = false;
         Ads.AdmobAds.instance = null;
         MiniGame.MiniRestartReward.MGinstance = null;
         if (runtime.Ads is Engine.Ads.DesktopAdNetwork desktop) desktop.Trailer = Ads.VideoTrailer.Build;

@@ -22,6 +22,15 @@ public static class HudPrefab
     /// <summary>Scene index of the gun shop.</summary>
     public const int GunShopIndex = 1;
 
+    /// <summary>Scene index of the main menu, which holds the mini game's entry.</summary>
+    public const int MainMenuIndex = 0;
+
+    /// <summary>The level-complete panel's title in the last level.</summary>
+    public const string CampaignTitle = "Campaign Complete!";
+
+    /// <summary>The level-complete panel's line in the last level.</summary>
+    public const string CampaignLine = "Every Stone is yours. Thanks for playing!";
+
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -151,12 +160,22 @@ public static class HudPrefab
         }, "The guards win this time.");
         var lossSound = gameOver.Add(new AudioSource { Clip = Sounds.Alarm, Volume = 0.8f });
 
-        var levelUp = Panel(canvas, "LevelComplete", "Level Complete", new[]
-        {
-            ("Next Level", (Action)manager.LoadNextLevel, ButtonStyle.Primary),
-            ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
-            ("Gun Shop", () => manager.LoadFixedLevel(GunShopIndex), ButtonStyle.Good),
-        }, "You took the Stone!  +1 stone", timeLine: true);
+        // The last level ends the campaign: no level comes next, so its panel says so and offers the mini game's
+        // entry and the shop instead.
+        bool campaignEnd = GameScenes.IsLevel(scene.Runtime.Scenes.List, scene.Index) && !GameScenes.IsLevel(scene.Runtime.Scenes.List, scene.Index + 1);
+        var levelUp = campaignEnd
+            ? Panel(canvas, "LevelComplete", CampaignTitle, new[]
+            {
+                ("Mini Game", (Action)(() => OpenMiniGameEntry(manager)), ButtonStyle.Primary),
+                ("Gun Shop", () => manager.LoadFixedLevel(GunShopIndex), ButtonStyle.Good),
+                ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
+            }, CampaignLine, timeLine: true, titleSize: 46f)
+            : Panel(canvas, "LevelComplete", "Level Complete", new[]
+            {
+                ("Next Level", (Action)manager.LoadNextLevel, ButtonStyle.Primary),
+                ("Levels", () => manager.LoadFixedLevel(LevelListIndex), ButtonStyle.Secondary),
+                ("Gun Shop", () => manager.LoadFixedLevel(GunShopIndex), ButtonStyle.Good),
+            }, "You took the Stone!  +1 stone", timeLine: true);
         if (GameScenes.IsLevel(scene.Runtime.Scenes.List, scene.Index))
         {
             // On the canvas, which is active from the start: the panel only wakes when the run is won.
@@ -219,6 +238,16 @@ public static class HudPrefab
         };
     }
 
+    /// <summary>
+    /// The main menu opened on the challenges, where the mini game's entry shows the money and takes its fee, as it does
+    /// when the player comes from the mode menu.
+    /// </summary>
+    private static void OpenMiniGameEntry(GameManager manager)
+    {
+        MainMenuScene.OpenOnChallenges = true;
+        manager.LoadFixedLevel(MainMenuIndex);
+    }
+
     /// <summary>A bar that only shows a value: no knob, no dragging.</summary>
     private static void ReadOnly(Slider bar)
     {
@@ -228,7 +257,7 @@ public static class HudPrefab
 
     /// <summary>A dimmed full-screen panel with a title, an optional line and a column of buttons; starts hidden.</summary>
     private static SceneObject Panel(SceneObject canvas, string name, string title, (string Label, Action OnClick, ButtonStyle Style)[] buttons, string? line,
-        bool timeLine = false)
+        bool timeLine = false, float titleSize = 56f)
     {
         var root = Place(canvas, name, new Vector2(640, 360));
         ScreenDim(root, 150);
@@ -236,7 +265,7 @@ public static class HudPrefab
         // Below the middle, so the end cameras' views stay visible above it.
         var box = UiKit.Panel(root, "Box", new Vector2(0f, -360f + 40f + height / 2f), new Vector2(520, height));
         float top = height / 2f;
-        Title(box.Object, "Title", title, new Vector2(0, top - 64f), new Vector2(500, 80), 56f);
+        Title(box.Object, "Title", title, new Vector2(0, top - 64f), new Vector2(500, 80), titleSize);
         float y = top - 130f;
         if (line is not null)
         {

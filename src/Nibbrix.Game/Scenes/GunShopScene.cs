@@ -100,6 +100,8 @@ public static class GunShopScene
         // The keyboard starts on what the gun on the turntable offers (take, buy or equip it), else on Play.
         navigator.GetBehaviour<FocusNavigator>()!.StartAt = () =>
         {
+            // Asked whether to reset everything, the keyboard starts on the answer that keeps it.
+            if (scene.Find("Reset Dialog") is { } asking) return asking.FindDescendant("Box/No")?.GetBehaviour<Button>();
             var card = scene.Find(GunNames[Math.Clamp(selector.Shown, 0, GunNames.Length - 1)] + " Card");
             foreach (var part in new[] { "Buy", "Equip" })
                 if (card?.FindChild(part)?.GetBehaviour<Button>() is { Interactable: true, IsActiveAndEnabled: true } action) return action;

@@ -52,8 +52,10 @@ public static class MainMenuScene
 
         modes = BuildModeMenu(canvas, navigator, () => { navigator.Click(); ShowModes(false); });
         // Coming back from the level list lands on the mode menu the player left it from.
-        ShowModes(OpenOnModes);
+        ShowModes(OpenOnModes || OpenOnChallenges);
         OpenOnModes = false;
+        if (OpenOnChallenges) modes.GetBehaviour<ForMode>()!.ModPanel!.SetActive(false);
+        OpenOnChallenges = false;
 
         var controls = UiKit.Label(canvas, "Controls", "W A S D move  ·  mouse looks  ·  click fires  ·  Esc pauses",
             new Vector2(24, 26), new Vector2(700, 30), 18f, UiKit.Palette.InkDim, TextAlignment.Left);
@@ -70,6 +72,9 @@ public static class MainMenuScene
 
     /// <summary>Set by the level list's way back, so the main menu opens on the mode menu once.</summary>
     internal static bool OpenOnModes;
+
+    /// <summary>Set by the last level's way to the mini game, so the main menu opens on the challenges once.</summary>
+    internal static bool OpenOnChallenges;
 
     /// <summary>
     /// The mode menu: the mode panel ("Levels", "Challenges", back) and, while it is hidden, the challenges with the

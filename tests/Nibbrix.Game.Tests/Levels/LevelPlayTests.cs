@@ -162,13 +162,15 @@ public sealed class LevelPlayTests : IDisposable
         // The mini game stands right after the last level.
         Assert.Equal(GameScenes.MiniGame, list.Ordered[list.Count - 1].Name);
         int last = list.Count - 2;
-        foreach (var (index, offered) in new[] { (GameScenes.FirstLevelIndex, true), (last, false) })
+        foreach (var (index, offered) in new[] { (GameScenes.FirstLevelIndex, true), (last - 1, true), (last, false) })
         {
             using var h = GameFixture.NewHarness(list, _dir);
             h.Load(index);
             h.Step(1);
-            var next = h.Find("Next Level");
-            Assert.Equal(offered, next.GetBehaviour<Engine.UI.Button>()!.Interactable);
+            var box = h.Find("LevelComplete").FindChild("Box")!;
+            // The last level ends the campaign: its panel has no next level to offer, but the mini game's entry.
+            Assert.Equal(offered, box.FindChild("Next Level")?.GetBehaviour<Engine.UI.Button>()!.Interactable ?? false);
+            Assert.Equal(!offered, box.FindChild("Mini Game") is not null);
         }
 
         using var menu = GameFixture.NewHarness(list, _dir);

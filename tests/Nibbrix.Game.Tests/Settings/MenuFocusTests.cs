@@ -29,6 +29,16 @@ public sealed class MenuFocusTests : IDisposable
         return all.Find(n => n.IsActiveAndEnabled && n.Focused is not null)?.Focused!.Object.Name;
     }
 
+    /// <summary>A run of the application opened on a menu screen.</summary>
+    private Harness Menu(string scene)
+    {
+        var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        Startup.BeforeFirstScene(h.Runtime);
+        h.Load(scene);
+        h.Step(2);
+        return h;
+    }
+
     private static void PadButton(Harness h, string name)
     {
         h.Input.SetButton(name, true);
@@ -40,10 +50,7 @@ public sealed class MenuFocusTests : IDisposable
     [Fact]
     public void Arrows_move_the_focus_over_reachable_buttons_only_and_enter_presses_it()
     {
-        using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        Startup.BeforeFirstScene(h.Runtime);
-        h.Load(GameScenes.MainMenu);
-        h.Step(2);
+        using var h = Menu(GameScenes.MainMenu);
 
         Press(h, Key.Down); // the first arrow focuses the top button
         var first = Focused(h);
@@ -186,10 +193,7 @@ public sealed class MenuFocusTests : IDisposable
     [Fact]
     public void A_locked_level_tile_takes_the_focus_and_enter_says_what_opens_it()
     {
-        using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        Startup.BeforeFirstScene(h.Runtime);
-        h.Load(GameScenes.LevelList);
-        h.Step(2);
+        using var h = Menu(GameScenes.LevelList);
         Press(h, Key.Down);
         Assert.Equal("Level 1", Focused(h)); // the keyboard starts on the newest open level, not on Back
         Press(h, Key.Right);
@@ -205,10 +209,7 @@ public sealed class MenuFocusTests : IDisposable
     [Fact]
     public void A_gun_card_out_of_the_list_is_scrolled_into_view_when_it_takes_the_focus_and_the_mouse_takes_it_back()
     {
-        using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
-        Startup.BeforeFirstScene(h.Runtime);
-        h.Load(GameScenes.GunShop);
-        h.Step(2);
+        using var h = Menu(GameScenes.GunShop);
         var list = h.Get<ScrollView>("Gun List");
         var last = h.Get<Button>("Machine Gun Card");
         Assert.True(last.CanvasRect.Max.X > list.CanvasRect.Max.X); // out of view as the shop opens
@@ -224,12 +225,21 @@ public sealed class MenuFocusTests : IDisposable
         Press(h, Key.Enter); // the card puts its gun on the turntable, as a click does
         Assert.Equal(6, h.Get<Nibbrix.Game.Player.GunSelector>("Gun Selector").Shown);
 
+        h.Get<Button>("Reset").Click();
+        h.Step();
+        Press(h, Key.Down);
+        Assert.Equal("No", Focused(h)); // asked to reset everything, the keyboard starts on the answer that keeps it
+        Press(h, Key.Escape);
+        Assert.False(h.Scene.FindIncludingInactive("Reset Dialog")!.ActiveSelf);
+        Press(h, Key.Down);
+        Assert.Equal("Play", Focused(h)); // the machine gun cannot be bought yet: the keyboard starts on Play
+
         h.MoveMouse(new System.Numerics.Vector2(5, 5)); // over no button: the focus stays
         h.Step();
-        Assert.Equal("Machine Gun Card", Focused(h));
-        h.MoveMouse(h.ScreenCenterOf(h.Find("Play")));
+        Assert.Equal("Play", Focused(h));
+        h.MoveMouse(h.ScreenCenterOf(h.Find("Reset")));
         h.Step();
         Assert.Null(Focused(h));
-        Assert.False(last.IsFocused);
+        Assert.False(h.Get<Button>("Play").IsFocused);
     }
 }
