@@ -137,9 +137,26 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
         PullTransforms();
         ApplyCommands(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        long grown = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (grown != 0)
+        {
+            LibraryBytes += grown;
+            LibraryAllocatingSteps++;
+        }
         PushTransforms();
     }
+
+    /// <summary>
+    /// Bytes Jitter allocated inside its own steps so far, settling included. Its contact and island tables are keyed by
+    /// hash codes that differ from run to run, so now and then one grows in the middle of play, in one step, at a moment
+    /// no run repeats: an allocation check tells that apart from what the engine and the game allocate themselves.
+    /// </summary>
+    public long LibraryBytes { get; private set; }
+
+    /// <summary>Steps in which Jitter allocated (see <see cref="LibraryBytes"/>).</summary>
+    public int LibraryAllocatingSteps { get; private set; }
 
     /// <inheritdoc />
     public void Dispose()

@@ -98,4 +98,29 @@ public sealed class WorldTests
         Assert.Equal(0, allocated);
         Assert.True(ball.Velocity.Y < -1f, "the world stepped"); // falling, still far above the floor
     }
+
+    // Crates falling onto each other make Jitter grow its contact and island tables inside its steps; a ball falling
+    // through empty air grows nothing. Either way what a frame allocates is all the library's, counted apart.
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(0, false)]
+    public void What_Jitter_allocates_inside_its_steps_is_counted_apart(int crates, bool grows)
+    {
+        using var h = new Harness();
+        var scene = h.Build(s =>
+        {
+            Floor(s, 30f);
+            for (int i = 0; i < crates; i++)
+                Box(s, "Crate " + i, new Vector3((i % 4) * 1.2f, 1.5f + (i / 4) * 1.5f, 0f), new Vector3(1f), BodyKind.Dynamic);
+            Ball(s, "Ball", new Vector3(10f, 20f, 10f), 0.5f, BodyKind.Dynamic);
+        });
+        h.Step(); // the first frame: starts and first uses
+        long library = scene.Physics.LibraryBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(grows, scene.Physics.LibraryBytes > library);
+        Assert.Equal(allocated, scene.Physics.LibraryBytes - library);
+    }
 }

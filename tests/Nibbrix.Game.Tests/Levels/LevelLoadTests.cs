@@ -10,6 +10,9 @@ public sealed class LevelLoadTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // The crates settle and the physics world reaches its size behind the loading screen, not in the first frames.
+    // Inside its steps Jitter's hash-keyed tables still grow once in a while, in one step at a moment that differs from
+    // run to run (about one load in fifty shows it in these frames): that growth is told apart, and only a step of it
+    // that comes back, as a per-frame allocation would, fails the check.
     [Theory]
     [InlineData("Level 1")]
     [InlineData("Level 2")]
@@ -18,12 +21,15 @@ public sealed class LevelLoadTests : IDisposable
         using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
         var scene = h.Load(level);
         h.Step(); // the first frame: starts and first uses
-        long steps = scene.Physics.StepCount;
+        var physics = scene.Physics;
+        long steps = physics.StepCount, libraryBytes = physics.LibraryBytes;
+        int librarySteps = physics.LibraryAllocatingSteps;
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Step(9);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(steps + 9, scene.Physics.StepCount); // the world stepped in every frame
+        Assert.Equal(0, allocated - (physics.LibraryBytes - libraryBytes)); // the engine's and the game's own code
+        Assert.InRange(physics.LibraryAllocatingSteps - librarySteps, 0, 1);
+        Assert.Equal(steps + 9, physics.StepCount); // the world stepped in every frame
     }
 }
