@@ -184,7 +184,9 @@ public static class StructurePrefabs
     /// <summary>A prop of a kind, scaled by <paramref name="scale"/>, solid where its model is.</summary>
     public static SceneObject Prop(Scene scene, Vector3 position, PropKind kind, float scale, float yaw)
     {
-        var prop = Models.Prop(scene, kind, WorldPrefabs.StaticRoot(scene));
+        // Containers take a paint from where they stand: the same on every load, mixed along a row or a stack.
+        int paint = unchecked((int)MathF.Round(position.X) * 73856093 ^ (int)MathF.Round(position.Y * 2f) * 19349663 ^ (int)MathF.Round(position.Z) * 83492791);
+        var prop = Models.Prop(scene, kind, WorldPrefabs.StaticRoot(scene), paint);
         Place(prop, position, yaw);
         prop.Transform.LocalScale = new Vector3(scale);
         prop.Tag = WorldPrefabs.GroundTag;

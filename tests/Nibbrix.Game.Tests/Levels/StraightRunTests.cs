@@ -13,8 +13,10 @@ public sealed class StraightRunTests : IDisposable
 
     [Theory]
     [InlineData("Level 7")]
+    [InlineData("Level 8")]
     [InlineData("Level 9")]
     [InlineData("Level 10")]
+    [InlineData("Level 11")]
     [InlineData("Level 12")]
     public void Holding_forward_from_the_start_does_not_win_and_costs_the_runner(string level)
     {

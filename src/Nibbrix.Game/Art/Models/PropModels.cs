@@ -41,14 +41,29 @@ public static partial class Models
     /// <summary>The model and solid boxes of a prop kind.</summary>
     public static PropShape PropShapeOf(PropKind kind) => PropShapes[kind].Value;
 
-    /// <summary>A prop of a kind, standing on the origin, facing −Z (long props lie along Z).</summary>
-    public static SceneObject Prop(Scene scene, PropKind kind, SceneObject? parent) =>
-        Part(scene, kind.ToString(), parent, PropShapeOf(kind).Mesh, Matte, Vector3.Zero);
+    // Shipping lines' colours (body, ribs, roof), so a stack of containers is not one block of blue.
+    private static readonly (uint Body, uint Rib, uint Roof)[] ContainerPaints =
+        [(0x2F6A9A, 0x24547C, 0x3A78A8), (0xA8382C, 0x862C22, 0xB84838), (0x3E7A44, 0x2E5E34, 0x4A8A50), (0xC8862A, 0xA06A20, 0xD89638)];
 
-    private static void BuildContainer(MeshBuilder b)
+    private static readonly Lazy<Mesh>[] ContainerMeshes = ContainerPaints.Select((paint, i) => Cached("container " + i, b => BuildContainer(b, paint))).ToArray();
+
+    /// <summary>How many paints containers come in.</summary>
+    public static int ContainerPaintCount => ContainerPaints.Length;
+
+    /// <summary>
+    /// A prop of a kind, standing on the origin, facing −Z (long props lie along Z); <paramref name="paint"/> picks a
+    /// container's colours.
+    /// </summary>
+    public static SceneObject Prop(Scene scene, PropKind kind, SceneObject? parent, int paint = 0) =>
+        Part(scene, kind.ToString(), parent,
+            kind == PropKind.Container ? ContainerMeshes[(int)((uint)paint % (uint)ContainerPaints.Length)].Value : PropShapeOf(kind).Mesh, Matte, Vector3.Zero);
+
+    private static void BuildContainer(MeshBuilder b) => BuildContainer(b, ContainerPaints[0]);
+
+    private static void BuildContainer(MeshBuilder b, (uint Body, uint Rib, uint Roof) paint)
     {
-        var body = C(0x2F6A9A);
-        var rib = C(0x24547C);
+        var body = C(paint.Body);
+        var rib = C(paint.Rib);
         b.AddBox(V(0, 1.3f, 0), V(2.44f, 2.6f, 6.06f), body);
         for (int i = 0; i <= 12; i++)
         {
@@ -58,7 +73,7 @@ public static partial class Models
         }
         b.AddBox(V(0, 1.3f, 3.04f), V(2.3f, 2.4f, 0.04f), rib);
         foreach (float x in new[] { -0.4f, 0.4f }) b.AddBox(V(x, 1.3f, 3.07f), V(0.05f, 2.3f, 0.05f), C(0x9AA0A8));
-        b.AddBox(V(0, 2.62f, 0), V(2.3f, 0.04f, 5.9f), C(0x3A78A8));
+        b.AddBox(V(0, 2.62f, 0), V(2.3f, 0.04f, 5.9f), C(paint.Roof));
     }
 
     private static void BuildBench(MeshBuilder b)
