@@ -23,6 +23,11 @@ public sealed class RouteTests : IDisposable
         // over the beam to the sally port, up onto the east wall, along it and down behind the keep, up its back stairs
         { "Level 10", "the wall-walk", [38f, 34f, 0f, 38f, 18f, 0f, 42.75f, 15f, 0f, 42.75f, 1f, 6f, 44.7f, -3f, 6f, 44.7f, -39f, 6f,
             42.75f, -43f, 6f, 42f, -57.3f, 0f, 10f, -59.5f, 0f, 10f, -46.5f, 5f] },
+        // the deer trail: west through the wood, over the fallen tree, north to the ruin's breach
+        { "Level 13", "the deer trail", [-14f, 52f, 0f, -30f, 34f, 0f, -30f, 18f, 0f, -30f, 9f, 0f, -30f, 0f, 0f, -33f, -18f, 0f,
+            -26f, -44f, 0f, -14f, -54.5f, 0f] },
+        // off the road to the crown: through the wood to the river bank, along it and into the glade by its gap
+        { "Level 13", "the way to the crown", [0f, 40f, 0f, 16f, 28f, 0f, 22f, 19f, 0f, 44f, 19f, 0f, 44f, 29f, 0f, 40f, 38f, 0f] },
     };
 
     [Theory]
