@@ -40,8 +40,12 @@ public sealed class SkeletonContoller : Behaviour
         // Shot down earlier in this frame: the attack is over, so it must not switch its rattle back on.
         if (IsBeingDestroyed) return;
         if (_ownAnimator is not null && _ownAnimator.GetBool("attack")) AttackSound?.SetActive(true);
-        if (GameOver is { ActiveInHierarchy: true }) Leave();
-        if (LevelUp is { ActiveInHierarchy: true }) Leave();
+        // Leaving ends the attack in this frame too: no last strike after the run has ended.
+        if (GameOver is { ActiveInHierarchy: true } || LevelUp is { ActiveInHierarchy: true })
+        {
+            Leave();
+            return;
+        }
         if (Resume is { ActiveInHierarchy: true }) AttackSound?.SetActive(false);
 
         if (target is null || target.Owner.IsDestroyed) return;

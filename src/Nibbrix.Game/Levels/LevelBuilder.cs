@@ -128,6 +128,7 @@ public static class LevelBuilder
         health.cam2 = lossCamera;
         health.HealthText = hud.Health;
         health.HealthSlider = hud.HealthBar;
+        health.LevelUP = hud.LevelComplete;
 
         BindControls(hud.Touch, player);
         hud.Touch.Grenade.AddListener(thrower.ThrowGrenade);

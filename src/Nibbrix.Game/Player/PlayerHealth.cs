@@ -16,6 +16,8 @@ public sealed class PlayerHealth : Behaviour
     public Text? HealthText;
     public Slider? HealthSlider;
     public SceneObject? AttackSound;
+    /// <summary>The level-complete panel: once it shows, the run is won and nothing can hurt the player any more.</summary>
+    public SceneObject? LevelUP;
 
     private readonly State.NumberLabel _label = new(" ", "%");
     private bool _nextHasSource;
@@ -50,6 +52,8 @@ public sealed class PlayerHealth : Behaviour
 
     public void TakeDamage(float amount)
     {
+        // A blast or a strike that lands after the Stone was taken must not wear down, or lose, a won run.
+        if (LevelUP is { ActiveInHierarchy: true, IsDestroyed: false }) return;
         LastHitTime = Time.GameTimeExact;
         LastHitHasSource = _nextHasSource;
         _nextHasSource = false;
