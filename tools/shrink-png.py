@@ -53,12 +53,14 @@ def unfilter(kind, line, prev, bpp):
             line[x] = (line[x] + ((left + prev[x]) >> 1)) & 255
     elif kind == 4:
         for x in range(n):
-            a = line[x - bpp] if x >= bpp else 0
-            b = prev[x]
-            c = prev[x - bpp] if x >= bpp else 0
-            p = a + b - c
-            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-            line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+            line[x] = (line[x] + paeth(line[x - bpp] if x >= bpp else 0, prev[x], prev[x - bpp] if x >= bpp else 0)) & 255
+
+
+def paeth(a, b, c):
+    """PNG's Paeth predictor: of left, up and up-left, the one nearest to left + up - up-left."""
+    p = a + b - c
+    pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+    return a if pa <= pb and pa <= pc else b if pb <= pc else c
 
 
 def weights(source, target):
@@ -123,17 +125,11 @@ def best_filter(line, prev, bpp):
     n = len(line)
     sub = bytearray((line[x] - (line[x - bpp] if x >= bpp else 0)) & 255 for x in range(n))
     up = bytearray((line[x] - prev[x]) & 255 for x in range(n))
-    paeth = bytearray(n)
-    for x in range(n):
-        a = line[x - bpp] if x >= bpp else 0
-        b = prev[x]
-        c = prev[x - bpp] if x >= bpp else 0
-        p = a + b - c
-        pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-        paeth[x] = (line[x] - (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+    by_paeth = bytearray((line[x] - paeth(line[x - bpp] if x >= bpp else 0, prev[x], prev[x - bpp] if x >= bpp else 0)) & 255
+                         for x in range(n))
     def cost(f):
         return sum(v if v < 128 else 256 - v for v in f)
-    kind, best = min(((1, sub), (2, up), (4, paeth)), key=lambda t: cost(t[1]))
+    kind, best = min(((1, sub), (2, up), (4, by_paeth)), key=lambda t: cost(t[1]))
     return bytes([kind]) + bytes(best)
 
 

@@ -43,7 +43,11 @@ public sealed class WarningCaptions : Behaviour
     private readonly List<VehicleMotion> _cars = new();
     private readonly List<SharkSwim> _sharks = new();
     private readonly List<AudioSource> _sirenZones = new();
-    private readonly List<Collider> _near = new();
+    // Only live grenades are reported, so the list stays as short as the grenades near the player; its room is
+    // made up front so the first ones to come near cost nothing.
+    private readonly List<Collider> _near = new(16);
+    private static readonly Func<Collider, bool> IsLiveGrenade =
+        static c => c.Object.GetBehaviour<Grenade>() is not null || c.Object.GetBehaviour<Hgrenade>() is { hasExploded: false };
     private double _seenHit = double.NegativeInfinity;
     private double _blowUntil = double.NegativeInfinity;
     private Side _blowSide;
@@ -159,12 +163,12 @@ public sealed class WarningCaptions : Behaviour
     {
         _fuseNear = false;
         _near.Clear();
-        Scene.Physics.OverlapSphere(eye, FuseRange, _near);
+        // Filtered in the query: a crowd of guards round the player would otherwise fill the list, and grow it.
+        Scene.Physics.OverlapSphere(eye, FuseRange, _near, IsLiveGrenade);
         float nearest = float.MaxValue;
         foreach (var c in _near)
         {
             var o = c.Object;
-            if (o.GetBehaviour<Grenade>() is null && o.GetBehaviour<Hgrenade>() is not { hasExploded: false }) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, eye);
             if (d >= nearest) continue;
             nearest = d;
