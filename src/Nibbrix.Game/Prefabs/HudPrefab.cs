@@ -132,7 +132,10 @@ public static class HudPrefab
         var markerDistance = HudText(marker, "Distance", "", new Vector2(0, -32), new Vector2(120, 28), Vector2.Zero, 20f, TextAlignment.Center, Palette.Gem);
         textSize.Grow(markerDistance.Object, new Vector2(0.5f, 1f));
         // On the canvas, which stays active while the mark itself comes and goes.
-        var objective = canvas.Add(new Objective.ObjectiveMarker { canvas = canvas.GetBehaviour<Canvas>(), Marker = marker, Icon = markerIcon, Distance = markerDistance });
+        var objective = canvas.Add(new Objective.ObjectiveMarker
+        {
+            canvas = canvas.GetBehaviour<Canvas>(), Marker = marker, Icon = markerIcon, Distance = markerDistance,
+        });
         var reloadWait = Label(canvas, "ReloadWait", "Reloading…", new Vector2(640, 300), new Vector2(300, 36), 26f, Palette.Accent, bold: true).Object;
         reloadWait.SetActive(false);
         textSize.Grow(reloadWait, new Vector2(0.5f, 0.5f));
@@ -141,6 +144,10 @@ public static class HudPrefab
         var pauseButton = IconButton(canvas, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64, manager.PauseGame);
         pauseButton.Anchor = TopRight;
         pauseButton.Object.Add<Options.PausePos>();
+        // The mark never over a readout, and off the controls (wherever the player's layout put them) where there is room.
+        objective.KeepClearOf = [moneyIcon, money, stoneIcon, stones, grenadeIcon, bombs, bar, health, healthLabel, ammo];
+        objective.AlsoClearOf = new[] { touch.Fire.Object, touch.Joystick, touch.Jump.Object, touch.Reload.Object, touch.Grenade.Object, touch.PowerUp.Object, pauseButton.Object }
+            .Select(o => o.GetBehaviour<UiElement>()).OfType<UiElement>().ToArray();
 
         var pausePanel = Panel(canvas, "Resume", "Paused", new[]
         {
