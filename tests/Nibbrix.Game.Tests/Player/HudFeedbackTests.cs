@@ -147,6 +147,47 @@ public sealed class HudFeedbackTests : IDisposable
         Assert.Empty(faults);
     }
 
+    // The readouts and the icons beside them, over a white sun's glow and a black wall: at least the contrast that
+    // large bold text and icons need (3 : 1), whatever lies behind.
+    [Theory]
+    [InlineData(255)]
+    [InlineData(0)]
+    public void Every_readout_reads_over_the_brightest_and_the_darkest_background(byte background)
+    {
+        using var h = Open(pistol: true);
+        var behind = new Rgba(background, background, background);
+        var faults = new List<string>();
+        foreach (var (name, icon) in new[] { ("MoneyText", "MoneyIcon"), ("StonesText", "StoneIcon"), ("BombAmountText", "GrenadeIcon"),
+                     ("HealthText", null), ("HealthLabel", null), ("AmmoText", null) })
+        {
+            var text = h.Find(name).GetBehaviour<Text>()!;
+            var under = Over(text.PlateColor, behind);
+            if (Contrast(text.Color, under) < 3.0) faults.Add($"{name}: {Contrast(text.Color, under):F2}");
+            if (icon is not null && Contrast(h.Find(icon).GetBehaviour<Image>()!.Color, under) < 3.0)
+                faults.Add($"{icon}: {Contrast(h.Find(icon).GetBehaviour<Image>()!.Color, under):F2}");
+        }
+        Assert.Empty(faults);
+
+        static Rgba Over(Rgba top, Rgba bottom)
+        {
+            float a = top.A / 255f;
+            byte Mix(byte t, byte b) => (byte)MathF.Round(t * a + b * (1f - a));
+            return new Rgba(Mix(top.R, bottom.R), Mix(top.G, bottom.G), Mix(top.B, bottom.B));
+        }
+
+        static double Contrast(Rgba x, Rgba y)
+        {
+            double lx = Luminance(x), ly = Luminance(y);
+            return (Math.Max(lx, ly) + 0.05) / (Math.Min(lx, ly) + 0.05);
+        }
+
+        static double Luminance(Rgba c)
+        {
+            static double Lin(byte v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        }
+    }
+
     [Fact]
     public void Without_a_gun_the_hint_shows_for_a_while_then_leaves_and_the_capture_hint_follows_the_cursor()
     {
