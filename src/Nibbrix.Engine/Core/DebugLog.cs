@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Nibbrix.Engine;
@@ -75,6 +77,68 @@ public sealed class DebugLog : IDisposable
         }
         if (_console is null && _file is null) return;
         _pending.Append(line).Append('\n');
+    }
+
+    /// <summary>
+    /// Adds one line written as an interpolated string, formatted straight into the frame's pending text (invariant
+    /// culture) with no string made for it: for lines in frames that must not allocate, such as a shot's.
+    /// </summary>
+    public void Line([InterpolatedStringHandlerArgument("")] ref LineBuilder line) => line.End();
+
+    /// <summary>Where a <see cref="LineBuilder"/> writes: the pending text, a scratch text after quit, or nothing.</summary>
+    private StringBuilder? LineTarget()
+    {
+        if (_disposed) return new StringBuilder();
+        if (_console is null && _file is null && _capture is null) return null;
+        return _pending;
+    }
+
+    private void LineWritten(StringBuilder into, int start)
+    {
+        if (_capture is not null || _disposed)
+        {
+            string line = into.ToString(start, into.Length - start);
+            _capture?.Add(line);
+            if (_disposed)
+            {
+                _console?.WriteLine(line);
+                return;
+            }
+        }
+        if (_console is null && _file is null) into.Length = start; // captured only
+        else into.Append('\n');
+    }
+
+    /// <summary>Builds a <see cref="Line"/> in place; made by the compiler from the interpolated string.</summary>
+    [InterpolatedStringHandler]
+    public ref struct LineBuilder
+    {
+        private readonly DebugLog? _log;
+        private readonly StringBuilder? _into;
+        private readonly int _start;
+        private StringBuilder.AppendInterpolatedStringHandler _inner;
+
+        public LineBuilder(int literalLength, int formattedCount, DebugLog log, out bool enabled)
+        {
+            _log = log;
+            _into = log.LineTarget();
+            enabled = _into is not null;
+            _start = _into?.Length ?? 0;
+            _inner = _into is null ? default : new StringBuilder.AppendInterpolatedStringHandler(literalLength, formattedCount, _into, CultureInfo.InvariantCulture);
+        }
+
+        public void AppendLiteral(string value) => _inner.AppendLiteral(value);
+
+        public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+
+        public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+
+        public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
+
+        internal readonly void End()
+        {
+            if (_into is not null) _log!.LineWritten(_into, _start);
+        }
     }
 
     /// <summary>Writes the lines gathered since the last call; the runtime calls it at the end of every frame.</summary>
