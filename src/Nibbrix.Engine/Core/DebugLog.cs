@@ -97,7 +97,9 @@ public sealed class DebugLog : IDisposable
     {
         if (_capture is not null || _disposed)
         {
-            string line = into.ToString(start, into.Length - start);
+            // A line like the last one captured shares its string: a test's frame of fire makes no garbage either.
+            string? last = _capture is { Count: > 0 } ? _capture[^1] : null;
+            string line = last is not null && Same(into, start, last) ? last : into.ToString(start, into.Length - start);
             _capture?.Add(line);
             if (_disposed)
             {
@@ -109,14 +111,24 @@ public sealed class DebugLog : IDisposable
         else into.Append('\n');
     }
 
-    /// <summary>Builds a <see cref="Line"/> in place; made by the compiler from the interpolated string.</summary>
+    private static bool Same(StringBuilder text, int start, string line)
+    {
+        if (text.Length - start != line.Length) return false;
+        for (int i = 0; i < line.Length; i++)
+            if (text[start + i] != line[i]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Builds a <see cref="Line"/> in place; made by the compiler from the interpolated string. Takes strings, whole
+    /// numbers and floating-point numbers (with a format such as "F1"), each written without boxing or a string of its own.
+    /// </summary>
     [InterpolatedStringHandler]
     public ref struct LineBuilder
     {
         private readonly DebugLog? _log;
         private readonly StringBuilder? _into;
         private readonly int _start;
-        private StringBuilder.AppendInterpolatedStringHandler _inner;
 
         public LineBuilder(int literalLength, int formattedCount, DebugLog log, out bool enabled)
         {
@@ -124,16 +136,37 @@ public sealed class DebugLog : IDisposable
             _into = log.LineTarget();
             enabled = _into is not null;
             _start = _into?.Length ?? 0;
-            _inner = _into is null ? default : new StringBuilder.AppendInterpolatedStringHandler(literalLength, formattedCount, _into, CultureInfo.InvariantCulture);
         }
 
-        public void AppendLiteral(string value) => _inner.AppendLiteral(value);
+        public readonly void AppendLiteral(string value) => _into?.Append(value);
 
-        public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+        public readonly void AppendFormatted(string? value) => _into?.Append(value);
 
-        public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+        public readonly void AppendFormatted(int value) => AppendFormatted((long)value);
 
-        public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
+        public readonly void AppendFormatted(long value)
+        {
+            Span<char> digits = stackalloc char[24];
+            if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)) _into?.Append(digits[..n]);
+        }
+
+        public readonly void AppendFormatted(float value) => AppendFormatted(value, null);
+
+        public readonly void AppendFormatted(float value, string? format)
+        {
+            Span<char> digits = stackalloc char[64];
+            if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) _into?.Append(digits[..n]);
+            else _into?.Append(value.ToString(format, CultureInfo.InvariantCulture)); // a number too long for the room above
+        }
+
+        public readonly void AppendFormatted(double value) => AppendFormatted(value, null);
+
+        public readonly void AppendFormatted(double value, string? format)
+        {
+            Span<char> digits = stackalloc char[64];
+            if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) _into?.Append(digits[..n]);
+            else _into?.Append(value.ToString(format, CultureInfo.InvariantCulture)); // a number too long for the room above
+        }
 
         internal readonly void End()
         {

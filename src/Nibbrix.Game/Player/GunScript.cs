@@ -117,9 +117,9 @@ public sealed class GunScript : Behaviour
         // Which one was hit and where it stands, formatted in place: a frame of fire makes no garbage for its line.
         var at = hitObject.Transform.Position;
         if (hitObject.GetBehaviourInParent<Levels.LevelPlace>() is { } place)
-            Runtime.Log.Line($"{hitObject.Name} ({place.Where}) at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}), hit from {hit.Distance:F1} m");
+            Runtime.Log.Line($"{hitObject.Name} ({place.Where}) at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})");
         else
-            Runtime.Log.Line($"{hitObject.Name} at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}), hit from {hit.Distance:F1} m");
+            Runtime.Log.Line($"{hitObject.Name} at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})");
         var facing = MathUtil.LookRotation(hit.Normal, Vector3.UnitY);
         var target = hitObject.GetBehaviour<Target>();
         if (target is not null)

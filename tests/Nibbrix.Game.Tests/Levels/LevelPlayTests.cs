@@ -94,7 +94,7 @@ public sealed class LevelPlayTests : IDisposable
         string where = guard.GetBehaviour<LevelPlace>()!.Where;
         Assert.Matches(@"^objects\[\d+\] \(Guard\) of level01\.json$", where);
         var at = guard.Transform.Position;
-        Assert.Contains(h.LogLines, l => l.StartsWith(FormattableString.Invariant($"Guard ({where}) at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}), hit from "), StringComparison.Ordinal));
+        Assert.Contains(h.LogLines, l => l == FormattableString.Invariant($"Guard ({where}) at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})"));
         h.StepSeconds(2.2f);
         Assert.True(guard.IsDestroyed);
     }

@@ -187,7 +187,7 @@ public sealed class GunTests
         r.H.Step(2);
 
         Assert.Equal(40f, box!.GetBehaviour<Target>()!.health);
-        Assert.Contains(r.H.LogLines, l => l.StartsWith("Box at (0.0, 1.6, -10.0), hit from ", StringComparison.Ordinal));
+        Assert.Contains(r.H.LogLines, l => l == "Box at (0.0, 1.6, -10.0)");
         Assert.NotNull(r.H.Scene.Find("ImpactGround(Clone)"));
         var hitEffect = r.H.Scene.Find("ImpactTarget(Clone)")!;
         Assert.Equal(9f, -hitEffect.Transform.Position.Z, 1); // on the near face
