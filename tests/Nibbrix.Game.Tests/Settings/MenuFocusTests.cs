@@ -139,6 +139,44 @@ public sealed class MenuFocusTests : IDisposable
         Assert.Equal(placed.X, h.Runtime.Prefs.GetFloat("ShootX", float.NaN));
     }
 
+    [Theory]
+    [InlineData(false)] // Esc on the keyboard
+    [InlineData(true)]  // the pad's back button
+    public void Back_while_a_control_is_picked_up_puts_it_where_it_was_and_only_the_next_back_leaves_the_editor(bool pad)
+    {
+        using var h = SettingsScreenTests.OpenSettings(_dir);
+        h.Click(h.Find("Control Layout"));
+        var fire = h.Find("Shoot");
+        var at = fire.Transform.Position;
+        Press(h, Key.Down);
+        for (int i = 0; i < 12 && Focused(h) != "Shoot"; i++) Press(h, i < 6 ? Key.Down : Key.Right);
+        Press(h, Key.Enter);
+        h.Input.SetKey(Key.Left, true);
+        h.Step(20);
+        h.Input.SetKey(Key.Left, false);
+        h.Step();
+        Assert.NotEqual(at, fire.Transform.Position);
+
+        void Back()
+        {
+            if (!pad) { Press(h, Key.Escape); return; }
+            h.Input.SetButton("UiBack", true);
+            h.Step();
+            h.Input.SetButton("UiBack", false);
+            h.Step();
+        }
+        Back();
+        Assert.Equal(at, fire.Transform.Position);
+        Assert.False(fire.GetBehaviour<UiElement>()!.IsFocusHeld);
+        Assert.True(h.Find("CntrlUI").ActiveSelf);
+        Assert.True(h.Find("SettingUI").ActiveSelf);
+
+        Back();
+        Assert.False(h.Find("CntrlUI").ActiveSelf);
+        Assert.True(h.Find("SettingUI").ActiveSelf);
+        Assert.Equal(at, fire.Transform.Position);
+    }
+
     [Fact]
     public void A_level_panel_has_its_first_button_focused_at_once_enter_presses_it_and_the_pad_back_resumes()
     {
