@@ -40,6 +40,23 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void A_frame_that_waits_reads_its_wall_time_but_almost_no_cpu_time()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var stats = new FrameStats(12);
+        for (int i = 0; i < 12; i++)
+        {
+            stats.Begin();
+            Thread.Sleep(25);
+            stats.End();
+        }
+        using var json = JsonDocument.Parse(stats.ToJson());
+        var r = json.RootElement;
+        Assert.True(r.GetProperty("median").GetDouble() >= 24);
+        Assert.InRange(r.GetProperty("cpu_median").GetDouble(), 0, 10);
+    }
+
+    [Fact]
     public void Frame_times_list_every_frame_and_mark_where_each_scene_begins()
     {
         var stats = new FrameStats(8);
