@@ -268,7 +268,7 @@ public static class HudPrefab
     }
 
     /// <summary>Puts a readout on a dark plate (snug to what it says), so it reads over any sky or wall.</summary>
-    private static void OnPlate(Text readout, float lead = 0f)
+    internal static void OnPlate(Text readout, float lead = 0f)
     {
         readout.PlateColor = Palette.HudPlate;
         readout.PlateLead = lead;
