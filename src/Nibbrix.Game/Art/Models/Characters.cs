@@ -117,7 +117,8 @@ public static partial class Models
     });
 
     // Beyond this a guard is under 80 pixels tall at 720p: ribs and fingers are under a pixel, so the bones are
-    // drawn as the distant versions below, a third of the vertices. Shadows always use them.
+    // drawn as the distant versions below, a third of the vertices. A shadow is cast by the version one lighter than
+    // the one drawn.
     private const float SkeletonDetailRange = 8f;
 
     // Beyond this a guard is under 30 pixels tall: a figure of boxes in the same colours reads the same.
