@@ -212,10 +212,10 @@ public sealed class AutoPlayer
             _jumpedAt = _view.Time;
             _plannedAt = float.NegativeInfinity;
         }
-        if (StuckFor > BackOffAfter && _view.Time - _backedOffAt > BackOffAfter)
+        if (StuckFor > BackOffAfter && !_view.Body!.IsGrounded && _view.Time - _backedOffAt > BackOffAfter)
         {
-            // Hopping did not free it (perched on an edge it can neither step onto nor jump from): step back and
-            // to one side, the other side next time, and come at it again, as a player would.
+            // Perched on an edge it can neither step onto nor jump from (not on the ground, so a hop lapses): step
+            // back and to one side, the other side next time, and come at it again, as a player would.
             _backedOffAt = _view.Time;
             _backOffUntil = _view.Time + BackOffTime;
             _backOffSide = -_backOffSide;
