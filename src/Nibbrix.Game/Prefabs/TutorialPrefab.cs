@@ -28,9 +28,10 @@ public static class TutorialPrefab
     public static Hints.Hints Build(Scene scene, Hud hud, Animator? guard)
     {
         var canvas = hud.Canvas;
-        // The texts and arrows first, so the chain's panels are drawn over them; they go as one when the run ends.
+        // The texts and arrows first, so the chain's panels are drawn over them; they go as one while the chain shows
+        // (they would read through its panels) and when the run ends.
         var texts = Place(canvas, "TutorialTexts", Vector2.Zero);
-        canvas.Add(new HiddenWhileAnyShown { Target = texts, Watched = [hud.LevelComplete, hud.GameOver] });
+        var hideTexts = canvas.Add(new HiddenWhileAnyShown { Target = texts });
         var forShoot = HudText(texts, "ForShootTXT", "Shoot the guard!", new Vector2(640, 560), new Vector2(600, 44), Top, 34f, TextAlignment.Center, Palette.Accent).Object;
         var great = HudText(texts, "GreatTXT", "Great shot!", new Vector2(640, 560), new Vector2(600, 44), Top, 38f, TextAlignment.Center, Palette.Good).Object;
         great.Add<CallTextDesroy>();
@@ -52,6 +53,7 @@ public static class TutorialPrefab
         arrowStone.SetActive(false);
 
         var panel = Place(canvas, "Hints", Vector2.Zero);
+        hideTexts.Watched = [panel, hud.LevelComplete, hud.GameOver];
         ScreenDim(panel, 110).RaycastTarget = true; // the frozen game under the chain takes no clicks
         var hints = panel.Add<Hints.Hints>();
         HudPrefab.Keyboard(panel);

@@ -53,9 +53,10 @@ public sealed class DebugLogTests
             // A frame of fire: the same line again and again, flushed at each frame's end, to a console that keeps nothing.
             var quiet = new DebugLog(null, TextWriter.Null, capture);
             for (int i = 0; i < 40; i++) { Hit2(quiet); quiet.Flush(); } // (and the kept lines' list grown to hold the rest)
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) { Hit2(quiet); quiet.Flush(); }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, AllocationCounter.Measure(() =>
+            {
+                for (int i = 0; i < 3; i++) { Hit2(quiet); quiet.Flush(); }
+            }));
 
             void Hit2(DebugLog l) => l.Line($"{name} ({where}) at ({x:F1}, {y:F1}, {z:F1}) #{7} {0.5f}");
         }

@@ -146,6 +146,19 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void While_the_chain_shows_no_tutorial_text_or_arrow_reads_through_it_and_after_it_the_shoot_text_and_the_arrow_show()
+    {
+        using var h = Level("Level 1");
+        h.Step();
+        foreach (var name in TutorialTexts)
+            Assert.False(h.Scene.FindIncludingInactive(name) is { ActiveInHierarchy: true }, $"{name} shows under the chain");
+        PlayChain(h);
+        h.Step();
+        Assert.True(h.Find("ForShootTXT").ActiveInHierarchy);
+        Assert.True(h.Find("ArrowIdle").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_power_up_hint_stands_the_game_still_on_the_first_visit_and_never_shows_after_its_confirmation()
     {
         using (var h = Level("Level 2"))

@@ -19,9 +19,7 @@ public sealed class ObstacleLaneAllocationTests
 
         // Two whole rounds of the lane: every crate sent out, and sent out again.
         int frames = (int)(2f * (length / speed + interval) * 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        a.H.Step(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Engine.Hosting.AllocationCounter.Measure(() => a.H.Step(frames));
 
         var onLane = a.Scene.Objects.Where(o => o.Name == "Obstacle(Clone)" && o.Transform.Position.Y > -1f).ToList();
         Assert.NotEmpty(onLane); // the belt runs
