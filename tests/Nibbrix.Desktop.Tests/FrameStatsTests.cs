@@ -11,12 +11,22 @@ public sealed class FrameStatsTests
     [InlineData(16, 5000)]     // a run longer than it was sized for
     public void Frames_that_allocate_nothing_read_zero_bytes_however_long_the_run(int sizedFor, int frames)
     {
-        var stats = new FrameStats(sizedFor);
-        for (int i = 0; i < frames; i++)
+        // A run that a collection crossed is recorded again: a collection can leave the unused rest of this thread's
+        // allocation buffer in its count (see AllocationCounter), which is nothing the frames allocated.
+        FrameStats stats;
+        int attempt = 0;
+        do
         {
-            stats.Begin();
-            stats.End();
+            stats = new FrameStats(sizedFor);
+            int collections = Engine.Hosting.AllocationCounter.Collections;
+            for (int i = 0; i < frames; i++)
+            {
+                stats.Begin();
+                stats.End();
+            }
+            if (Engine.Hosting.AllocationCounter.Collections == collections) break;
         }
+        while (++attempt < Engine.Hosting.AllocationCounter.Attempts);
         using var json = JsonDocument.Parse(stats.ToJson());
         Assert.Equal(frames, json.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0.0, json.RootElement.GetProperty("bytes_per_frame").GetDouble());
@@ -25,18 +35,44 @@ public sealed class FrameStatsTests
     [Fact]
     public void What_a_frame_allocates_is_counted_once_the_first_frames_are_past()
     {
-        var stats = new FrameStats(100);
-        var keep = new List<byte[]>();
-        for (int i = 0; i < 110; i++)
+        FrameStats stats;
+        var keep = new List<byte[]>(1000);
+        int attempt = 0;
+        do
         {
-            stats.Begin();
-            keep.Add(new byte[1000]);
-            stats.End();
+            stats = new FrameStats(100);
+            keep.Clear();
+            int collections = Engine.Hosting.AllocationCounter.Collections;
+            for (int i = 0; i < 110; i++)
+            {
+                stats.Begin();
+                keep.Add(new byte[1000]);
+                stats.End();
+            }
+            if (Engine.Hosting.AllocationCounter.Collections == collections) break; // (see the test above)
         }
+        while (++attempt < Engine.Hosting.AllocationCounter.Attempts);
         using var json = JsonDocument.Parse(stats.ToJson());
         double perFrame = json.RootElement.GetProperty("bytes_per_frame").GetDouble();
         Assert.InRange(perFrame, 1000, 1100);
         GC.KeepAlive(keep);
+    }
+
+    [Fact]
+    public void A_frame_that_waits_reads_its_wall_time_but_almost_no_cpu_time()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var stats = new FrameStats(12);
+        for (int i = 0; i < 12; i++)
+        {
+            stats.Begin();
+            Thread.Sleep(25);
+            stats.End();
+        }
+        using var json = JsonDocument.Parse(stats.ToJson());
+        var r = json.RootElement;
+        Assert.True(r.GetProperty("median").GetDouble() >= 24);
+        Assert.InRange(r.GetProperty("cpu_median").GetDouble(), 0, 10);
     }
 
     [Fact]
@@ -59,7 +95,9 @@ public sealed class FrameStatsTests
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), fields[0]);
             Assert.True(double.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) >= 0);
             Assert.Equal(shown[i], fields[2]);
-            Assert.Equal(i == 0 || shown[i] != shown[i - 1], fields.Length == 4 && fields[3] == "first");
+            double cpu = double.Parse(fields[3], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(double.IsNaN(cpu) || cpu >= 0);
+            Assert.Equal(i == 0 || shown[i] != shown[i - 1], fields.Length == 5 && fields[4] == "first");
         }
     }
 }

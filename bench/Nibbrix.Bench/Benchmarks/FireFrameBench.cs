@@ -25,7 +25,7 @@ public sealed class FireFrameBench : Benchmark
     /// <inheritdoc />
     public override BenchResult Run(string[] args)
     {
-        using var levels = new ShippedLevels(("equipMachineGun", 1));
+        using var levels = new ShippedLevels(("equipMachineGun", 1), ("OneTimeHint", 1));
         var h = levels.Harness;
         var scene = levels.Open(Game.Scenes.GameScenes.LevelName(1));
         GunScript gun = null!;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Nibbrix.Engine;
@@ -75,6 +77,101 @@ public sealed class DebugLog : IDisposable
         }
         if (_console is null && _file is null) return;
         _pending.Append(line).Append('\n');
+    }
+
+    /// <summary>
+    /// Adds one line written as an interpolated string, formatted straight into the frame's pending text (invariant
+    /// culture) with no string made for it: for lines in frames that must not allocate, such as a shot's.
+    /// </summary>
+    public void Line([InterpolatedStringHandlerArgument("")] ref LineBuilder line) => line.End();
+
+    /// <summary>Where a <see cref="LineBuilder"/> writes: the pending text, a scratch text after quit, or nothing.</summary>
+    private StringBuilder? LineTarget()
+    {
+        if (_disposed) return new StringBuilder();
+        if (_console is null && _file is null && _capture is null) return null;
+        return _pending;
+    }
+
+    private void LineWritten(StringBuilder into, int start)
+    {
+        if (_capture is not null || _disposed)
+        {
+            // A line like the last one captured shares its string: a test's frame of fire makes no garbage either.
+            string? last = _capture is { Count: > 0 } ? _capture[^1] : null;
+            string line = last is not null && Same(into, start, last) ? last : into.ToString(start, into.Length - start);
+            _capture?.Add(line);
+            if (_disposed)
+            {
+                _console?.WriteLine(line);
+                return;
+            }
+        }
+        if (_console is null && _file is null) into.Length = start; // captured only
+        else into.Append('\n');
+    }
+
+    private static bool Same(StringBuilder text, int start, string line)
+    {
+        if (text.Length - start != line.Length) return false;
+        for (int i = 0; i < line.Length; i++)
+            if (text[start + i] != line[i]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Builds a <see cref="Line"/> in place; made by the compiler from the interpolated string. Takes strings, whole
+    /// numbers and floating-point numbers (with a format such as "F1"), each written without boxing or a string of its own.
+    /// </summary>
+    [InterpolatedStringHandler]
+    public ref struct LineBuilder
+    {
+        private readonly DebugLog? _log;
+        private readonly StringBuilder? _into;
+        private readonly int _start;
+
+        public LineBuilder(int literalLength, int formattedCount, DebugLog log, out bool enabled)
+        {
+            _log = log;
+            _into = log.LineTarget();
+            enabled = _into is not null;
+            _start = _into?.Length ?? 0;
+        }
+
+        public readonly void AppendLiteral(string value) => _into?.Append(value);
+
+        public readonly void AppendFormatted(string? value) => _into?.Append(value);
+
+        public readonly void AppendFormatted(int value) => AppendFormatted((long)value);
+
+        public readonly void AppendFormatted(long value)
+        {
+            Span<char> digits = stackalloc char[24];
+            if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)) _into?.Append(digits[..n]);
+        }
+
+        public readonly void AppendFormatted(float value) => AppendFormatted(value, null);
+
+        public readonly void AppendFormatted(float value, string? format)
+        {
+            Span<char> digits = stackalloc char[64];
+            if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) _into?.Append(digits[..n]);
+            else _into?.Append(value.ToString(format, CultureInfo.InvariantCulture)); // a number too long for the room above
+        }
+
+        public readonly void AppendFormatted(double value) => AppendFormatted(value, null);
+
+        public readonly void AppendFormatted(double value, string? format)
+        {
+            Span<char> digits = stackalloc char[64];
+            if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) _into?.Append(digits[..n]);
+            else _into?.Append(value.ToString(format, CultureInfo.InvariantCulture)); // a number too long for the room above
+        }
+
+        internal readonly void End()
+        {
+            if (_into is not null) _log!.LineWritten(_into, _start);
+        }
     }
 
     /// <summary>Writes the lines gathered since the last call; the runtime calls it at the end of every frame.</summary>

@@ -61,7 +61,7 @@ public sealed class Mesh
 
     /// <summary>
     /// A lighter version drawn instead when the mesh is further than <see cref="DistantBeyond"/> from the eye (at the
-    /// usual 70° field of view; a narrower view keeps detail further out), and always for its shadow. Null draws
+    /// usual 70° field of view and 720 pixels high: see <see cref="LevelOfDetail"/>), and one version lighter than the one drawn for its shadow. Null draws
     /// this mesh at every distance. The lighter version may have a lighter one of its own.
     /// </summary>
     public Mesh? Distant { get; private set; }

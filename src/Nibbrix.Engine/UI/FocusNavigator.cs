@@ -8,14 +8,16 @@ namespace Nibbrix.Engine.UI;
 /// does what a click on it does, "UiBack" calls <see cref="Back"/>. Only buttons a click could reach count: a
 /// button under an open dialog is skipped; one scrolled out of its list counts while the list can be reached, and
 /// is scrolled into view when it gets the focus. An element whose object is <see cref="IFocusMovable"/> takes the
-/// focus too: Enter picks it up, the arrows move it while held, Enter puts it down. The focused element is drawn with
-/// a focus frame. Moving the mouse onto a button hands the menu back to the pointer.
+/// focus too: Enter picks it up, the arrows move it while held, Enter puts it down, Esc (or "UiBack") puts it back
+/// where it was picked up. The focused element is drawn with a focus frame. Moving the mouse onto a button hands the menu back to the pointer.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
     private readonly List<(UiElement Element, Vector2 Center)> _candidates = new();
     private Vector2 _mouse = new(float.NaN);
     private bool _pointerTookOver;
+    private Vector3 _pickedUpAt;
+    private long _cancelledFrame = -1;
 
     /// <summary>Canvas units per second a held element moves while an arrow is held.</summary>
     public const float MoveSpeed = 420f;
@@ -72,20 +74,23 @@ public sealed class FocusNavigator : Behaviour
         }
         if (Held) return;
         bool submit = input.IsKeyDown(Input.Key.Enter) || input.GetButtonDown("UiSubmit");
+        bool back = input.IsKeyDown(Input.Key.Escape) || input.GetButtonDown("UiBack");
         if (Moving is not null)
         {
-            if (submit) PutDown();
+            if (back) CancelMove();
+            else if (submit) PutDown();
             else MoveHeld(input);
             return;
         }
+        if (_cancelledFrame == Time.FrameCount) return; // that Esc put a control back; it closes nothing more
         var direction = Vector2.Zero;
         if (input.IsKeyDown(Input.Key.Up) || input.GetButtonDown("UiUp")) direction = Vector2.UnitY;
         else if (input.IsKeyDown(Input.Key.Down) || input.GetButtonDown("UiDown")) direction = -Vector2.UnitY;
         else if (input.IsKeyDown(Input.Key.Left) || input.GetButtonDown("UiLeft")) direction = -Vector2.UnitX;
         else if (input.IsKeyDown(Input.Key.Right) || input.GetButtonDown("UiRight")) direction = Vector2.UnitX;
-        if (input.GetButtonDown("UiBack") && Back is { } back)
+        if (input.GetButtonDown("UiBack") && Back is { } goBack)
         {
-            back();
+            goBack();
             return;
         }
         if (direction == Vector2.Zero && !submit && !(FocusFirst && Focused is null && !_pointerTookOver)) return;
@@ -103,6 +108,7 @@ public sealed class FocusNavigator : Behaviour
         else if (Focused.Object.GetBehaviour<IFocusMovable>() is { } movable)
         {
             Moving = movable;
+            _pickedUpAt = Focused.Object.Transform.Position;
             Focused.IsFocusHeld = true;
         }
         else Runtime.Ui.SendClick(Focused.Object);
@@ -126,6 +132,19 @@ public sealed class FocusNavigator : Behaviour
     {
         if (input.IsKeyDown(key) || input.GetButtonDown(button)) by += way * MoveStep;
         else if (input.IsKeyHeld(key) || input.GetButton(button)) by += way * run;
+    }
+
+    /// <summary>
+    /// Puts a picked-up element back where it was picked up. True when it did so, now or earlier in this frame, so a
+    /// screen's own Esc handling (closing the panel) leaves that Esc alone.
+    /// </summary>
+    public bool CancelMove()
+    {
+        if (Moving is null || Focused is null) return _cancelledFrame == Time.FrameCount;
+        Focused.Object.Transform.Position = _pickedUpAt;
+        PutDown();
+        _cancelledFrame = Time.FrameCount;
+        return true;
     }
 
     private void PutDown()

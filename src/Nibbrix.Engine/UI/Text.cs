@@ -93,6 +93,18 @@ public sealed class Text : UiElement
     /// <summary>Colour of the outline.</summary>
     public Rgba OutlineColor { get; set; } = new(0, 0, 0, 200);
 
+    /// <summary>
+    /// Colour of a rounded plate drawn behind what is written (snug to the lines, not the whole rectangle), so the
+    /// text reads over any background, a bright sky as well as a dark wall; clear draws none.
+    /// </summary>
+    public Rgba PlateColor { get; set; } = Rgba.Clear;
+
+    /// <summary>Room between the lines and the plate's edges, in canvas units (x each side, y above and below).</summary>
+    public System.Numerics.Vector2 PlatePadding { get; set; } = new(8f, 3f);
+
+    /// <summary>Extra room on the plate's left, in canvas units: the icon beside a readout sits on its plate too.</summary>
+    public float PlateLead { get; set; }
+
     /// <summary>Grows by one each time the value changes; renderers key their caches on it.</summary>
     public int Version { get; private set; }
 

@@ -24,6 +24,8 @@ public sealed class AutoPlayer
     private const float CornerReached = 0.6f;
     private const float ReplanInterval = 2f;
     private const float StuckTime = 1f;
+    private const float BackOffAfter = 2f;
+    private const float BackOffTime = 0.4f;
 
     private readonly AutoplayView _view = new();
     private readonly AutoplayIntent _intent = new();
@@ -34,6 +36,7 @@ public sealed class AutoPlayer
     private float _plannedAt = float.NegativeInfinity;
     private Scene? _scene;
     private FirstPersonBody? _body;
+    private Engine.Physics.RigidBody? _rigid;
     private Camera? _camera;
     private PlayerHealth? _health;
     private PowerUps? _powerUps;
@@ -41,6 +44,10 @@ public sealed class AutoPlayer
     private Vector3 _progressFrom;
     private float _progressSince;
     private float _jumpedAt = float.NegativeInfinity;
+    private float _backedOffAt = float.NegativeInfinity;
+    private float _backOffUntil = float.NegativeInfinity;
+    private float _backOffSide = 1f;
+    private Vector3 _facing;
     private Vector3 _progressGoal = new(float.NaN);
     private float _bestLeft = float.PositiveInfinity;
     private readonly HashSet<string> _pressedLastFrame = new(StringComparer.Ordinal);
@@ -136,6 +143,7 @@ public sealed class AutoPlayer
     {
         _scene = scene;
         _body = scene.FindBehaviour<FirstPersonBody>();
+        _rigid = _body?.GetBehaviour<Engine.Physics.RigidBody>();
         _camera = _body?.Camera?.GetBehaviour<Camera>();
         _health = _body?.GetBehaviour<PlayerHealth>();
         _powerUps = scene.FindBehaviour<PowerUps>();
@@ -147,6 +155,7 @@ public sealed class AutoPlayer
         _progressFrom = _body?.Transform.Position ?? Vector3.Zero;
         _progressGoal = new Vector3(float.NaN);
         StuckFor = 0f;
+        _backOffUntil = float.NegativeInfinity;
         _view.Forget();
     }
 
@@ -205,7 +214,27 @@ public sealed class AutoPlayer
             _jumpedAt = _view.Time;
             _plannedAt = float.NegativeInfinity;
         }
-        return Vector3.Normalize(dir);
+        if (StuckFor > BackOffAfter && Perched() && _view.Time - _backedOffAt > BackOffAfter)
+        {
+            // Perched on an edge it can neither step onto nor jump from (not on the ground, so a hop lapses, and not
+            // moving): step back and to one side, the other side next time, and come at it again, as a player would.
+            _backedOffAt = _view.Time;
+            _backOffUntil = _view.Time + BackOffTime;
+            _backOffSide = -_backOffSide;
+            _plannedAt = float.NegativeInfinity;
+        }
+        dir = Vector3.Normalize(dir);
+        _facing = dir;
+        if (_view.Time < _backOffUntil) dir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _backOffSide - dir);
+        return dir;
+    }
+
+    /// <summary>Off the ground and standing still: held up by an edge rather than hopping or falling.</summary>
+    private bool Perched()
+    {
+        if (_view.Body is not { IsGrounded: false } || _rigid is null) return false;
+        var v = _rigid.Velocity;
+        return v.X * v.X + v.Z * v.Z < 0.25f && MathF.Abs(v.Y) < 0.5f;
     }
 
     /// <summary>
@@ -249,7 +278,7 @@ public sealed class AutoPlayer
                 wantPitch += off.Y;
             }
         }
-        else if (move.LengthSquared() > 0f) wantYaw = YawOf(move);
+        else if (move.LengthSquared() > 0f) wantYaw = YawOf(_view.Time < _backOffUntil ? _facing : move);
         else wantYaw = body.Heading;
 
         float dt = MathF.Max(_view.Scene.Runtime.Clock.UnscaledFrameTime, 1f / 60f);

@@ -144,7 +144,9 @@ public static class LevelBuilder
             // The hints are built over the HUD once everything else stands, so the tutorial can find its guard.
             if (o.Prefab == "Tutorial") { o.RejectUnknownFields(); tutorial = true; continue; }
             if (o.Prefab == "PowerUpHint") { o.RejectUnknownFields(); powerHint = true; continue; }
+            int made = scene.Objects.Count;
             Place(scene, o, shape, panels, world, structures);
+            LevelPlace.Mark(scene, made, o);
         }
         world.Finish();
         // The tutorial's guard is the level's first one, the one the player meets first.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nibbrix.Engine;
 using Nibbrix.Engine.Navigation;
 using Nibbrix.Engine.Physics;
+using Nibbrix.Game.Art.Models;
 using Nibbrix.Game.Prefabs;
 
 namespace Nibbrix.Game.Levels;
@@ -173,6 +174,7 @@ public static class LevelChecker
         var start = check.Start();
         bool stone = check.Stone(start);
         foreach (var o in level.Objects) check.Placed(o, start);
+        check.InBuildings();
         if (start is not null && stone) check.Traps(start.Value);
         return faults;
     }
@@ -486,6 +488,104 @@ public static class LevelChecker
             }
         }
 
+        /// <summary>
+        /// Scenery that stands in a building's solid walls (a sign, a lamp, a tree, a fence, a crate, a prop or money),
+        /// and a building that stands in another: one fault per pair, naming both. A hollow building's walls are only
+        /// its walls, so what stands in its room is fine; what stands on a roof stands above the walls.
+        /// </summary>
+        public void InBuildings()
+        {
+            var buildings = new List<(LevelObject Object, Box Whole, List<Box> Walls)>();
+            foreach (var o in level.Objects)
+                if (o.Prefab == "Building" && BuildingBoxes(o) is { } b) buildings.Add((o, b.Whole, b.Walls));
+            var parts = new List<Box>();
+            foreach (var o in level.Objects)
+            {
+                parts.Clear();
+                bool building = o.Prefab == "Building";
+                if (!building && !SceneryBoxes(o, parts)) continue;
+                foreach (var (other, whole, walls) in buildings)
+                {
+                    if (ReferenceEquals(other, o)) { if (building) break; continue; }
+                    bool overlaps = false;
+                    if (building) overlaps = BuildingBoxes(o) is { } mine && mine.Whole.Overlaps(whole);
+                    else foreach (var part in parts) overlaps |= walls.Exists(part.Overlaps);
+                    if (overlaps) Fault(o.Where, "position", $"stands {(building ? "inside" : "in the walls of")} {other.Where} at {Format(Feet(o) ?? default)}");
+                }
+            }
+        }
+
+        /// <summary>A building's whole block and its solid walls (all of it unless it has a door), or null when it cannot be read.</summary>
+        private (Box Whole, List<Box> Walls)? BuildingBoxes(LevelObject o)
+        {
+            if (Feet(o) is not { } at) return null;
+            var size = o.Vector3("size");
+            float yaw = o.Float("yaw", 0f);
+            var whole = Box.At(at, yaw, Vector3.Zero, new Vector3(size.X, 0f, size.Z), size.Y);
+            if (!o.Bool("door", false)) return (whole, [whole]);
+            float t = StructurePrefabs.WallThickness, hx = size.X / 2f, hz = size.Z / 2f, side = (size.X - StructurePrefabs.DoorSize.X) / 2f;
+            var door = StructurePrefabs.DoorSize;
+            return (whole,
+            [
+                Box.At(at, yaw, new(0f, 0f, hz - t / 2f), new(size.X, 0f, t), size.Y),
+                Box.At(at, yaw, new(-hx + t / 2f, 0f, 0f), new(t, 0f, size.Z), size.Y),
+                Box.At(at, yaw, new(hx - t / 2f, 0f, 0f), new(t, 0f, size.Z), size.Y),
+                Box.At(at, yaw, new(-hx + side / 2f, 0f, -hz + t / 2f), new(side, 0f, t), size.Y),
+                Box.At(at, yaw, new(hx - side / 2f, 0f, -hz + t / 2f), new(side, 0f, t), size.Y),
+                Box.At(at, yaw, new(0f, door.Y, -hz + t / 2f), new(door.X, 0f, t), size.Y - door.Y),
+            ]);
+        }
+
+        /// <summary>The solid parts of a piece of scenery, as its prefab builds them; false for what is not checked.</summary>
+        private bool SceneryBoxes(LevelObject o, List<Box> into)
+        {
+            if (Feet(o) is not { } at) return false;
+            float yaw = o.Float("yaw", 0f);
+            switch (o.Prefab)
+            {
+                case "Sign":
+                {
+                    string arrow = o.String("arrow", "none");
+                    float height = o.Float("height", 2.6f);
+                    Models.SignMesh(o.String("text", ""), arrow switch { "left" => SignArrow.Left, "right" => SignArrow.Right, "ahead" => SignArrow.Ahead, _ => SignArrow.None }, height, out float width);
+                    into.Add(Box.At(at, yaw, Vector3.Zero, new(width, 0f, 0.2f), height));
+                    return true;
+                }
+                case "Lamp":
+                    // The post and the arm that carries the bulb 0.9 m out along its facing.
+                    into.Add(Box.At(at, yaw, new(0f, 0f, -0.45f), new(0.3f, 0f, 1.2f), o.Float("height", 4.5f)));
+                    return true;
+                case "Tree":
+                {
+                    float size = o.Float("size", 1f);
+                    into.Add(Box.At(at, yaw, Vector3.Zero, new(0.7f * size, 0f, 0.7f * size), 3f * size));
+                    return true;
+                }
+                case "Fence":
+                    into.Add(Box.At(at, yaw, Vector3.Zero, new(o.Float("length", 5f), 0f, 0.16f), o.Float("height", 1.2f)));
+                    return true;
+                case "Crate":
+                {
+                    float edge = o.Float("size", 1.2f);
+                    into.Add(Box.At(at, yaw, Vector3.Zero, new(edge, 0f, edge), edge));
+                    return true;
+                }
+                case "Money":
+                    into.Add(Box.At(at + new Vector3(0f, 0.5f, 0f), yaw, Vector3.Zero, new(0.6f, 0f, 0.6f), 0.6f));
+                    return true;
+                case "Prop":
+                {
+                    if (!StructurePlacer.PropKinds.TryGetValue(o.String("kind", ""), out var kind)) return false;
+                    float scale = o.Float("size", 1f);
+                    foreach (var (c, s) in Models.PropShapeOf(kind).Solids)
+                        into.Add(Box.At(at + new Vector3(0f, (c.Y - s.Y / 2f) * scale, 0f), yaw, c with { Y = 0f } * scale, s with { Y = 0f } * scale, s.Y * scale));
+                    return true;
+                }
+                default:
+                    return false;
+            }
+        }
+
         /// <summary>Where the object stands: its position with y counted from the ground, as the builder places it.</summary>
         private Vector3? Feet(LevelObject o)
         {
@@ -511,4 +611,36 @@ public static class LevelChecker
 
     private static string Format(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Tidy(p.X):0.#}, {Tidy(p.Y):0.#}, {Tidy(p.Z):0.#}]");
     }
+}
+
+/// <summary>
+/// An upright box: a rectangle turned by a yaw on the ground, from a bottom height to a top one; boxes that only
+/// touch, or meet by less than a few centimetres, do not overlap.
+/// </summary>
+internal readonly record struct Box(Vector2 Centre, Vector2 Half, Vector2 AxisX, Vector2 AxisZ, float Bottom, float Top)
+{
+    private const float Slack = 0.05f;
+
+    /// <summary>A box of footprint <paramref name="size"/> (x, z) and <paramref name="height"/>, its centre <paramref name="offset"/> from <paramref name="foot"/> in the turned frame.</summary>
+    public static Box At(Vector3 foot, float yaw, Vector3 offset, Vector3 size, float height)
+    {
+        var turn = Engine.MathUtil.Yaw(yaw);
+        var x = Vector3.Transform(Vector3.UnitX, turn);
+        var z = Vector3.Transform(Vector3.UnitZ, turn);
+        var centre = foot + Vector3.Transform(offset, turn);
+        return new Box(new Vector2(centre.X, centre.Z), new Vector2(size.X, size.Z) / 2f, new Vector2(x.X, x.Z), new Vector2(z.X, z.Z),
+            foot.Y + offset.Y, foot.Y + offset.Y + height);
+    }
+
+    /// <summary>True when the two boxes share room: apart along no axis of either.</summary>
+    public bool Overlaps(Box other)
+    {
+        if (MathF.Min(Top, other.Top) - MathF.Max(Bottom, other.Bottom) <= Slack) return false;
+        var d = other.Centre - Centre;
+        foreach (var axis in (ReadOnlySpan<Vector2>)[AxisX, AxisZ, other.AxisX, other.AxisZ])
+            if (MathF.Abs(Vector2.Dot(d, axis)) >= Reach(axis) + other.Reach(axis) - Slack) return false;
+        return true;
+    }
+
+    private float Reach(Vector2 axis) => Half.X * MathF.Abs(Vector2.Dot(AxisX, axis)) + Half.Y * MathF.Abs(Vector2.Dot(AxisZ, axis));
 }

@@ -114,7 +114,12 @@ public sealed class GunScript : Behaviour
         if (!Scene.Physics.Raycast(eye.Position, eye.Forward, range, out var hit, hitTriggers: true, layerMask: Prefabs.QueryLayers.Shots)) return;
 
         var hitObject = hit.Object;
-        Runtime.Log.Write(hitObject.Name);
+        // Which one was hit and where it stands, formatted in place: a frame of fire makes no garbage for its line.
+        var at = hitObject.Transform.Position;
+        if (hitObject.GetBehaviourInParent<Levels.LevelPlace>() is { } place)
+            Runtime.Log.Line($"{hitObject.Name} ({place.Where}) at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})");
+        else
+            Runtime.Log.Line($"{hitObject.Name} at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})");
         var facing = MathUtil.LookRotation(hit.Normal, Vector3.UnitY);
         var target = hitObject.GetBehaviour<Target>();
         if (target is not null)

@@ -84,6 +84,15 @@ public static class HudPrefab
         var grenadeIcon = Icon(canvas, "GrenadeIcon", UiIcon.Plus, new Vector2(44, 592), 26, Palette.Good);
         grenadeIcon.Anchor = TopLeft;
         var bombs = HudText(canvas, "BombAmountText", " 0", new Vector2(160, 592), new Vector2(200, 40), TopLeft);
+        // On plates that take in their icons: the sky behind them can be as bright as the sun's glow.
+        foreach (var readout in new[] { money, stones, bombs })
+            OnPlate(readout, lead: 30f);
+        // The icons after their readouts, so they are drawn on the plates.
+        foreach (var icon in new[] { moneyIcon, stoneIcon, grenadeIcon })
+        {
+            icon.Object.SetParent(null);
+            icon.Object.SetParent(canvas);
+        }
         // The stack grows from the corner as one, so its rows keep apart.
         foreach (UiElement e in new UiElement[] { moneyIcon, money, stoneIcon, stones, grenadeIcon, bombs })
             textSize.GrowWithCanvas(e.Object, TopLeft);
@@ -95,6 +104,8 @@ public static class HudPrefab
         bar.RaycastTarget = false;
         var health = HudText(canvas, "HealthText", " 100%", new Vector2(890, 684), new Vector2(110, 40), TopCentre, 30f);
         var healthLabel = HudText(canvas, "HealthLabel", "Health", new Vector2(400, 684), new Vector2(100, 40), TopCentre, 24f, TextAlignment.Right, Palette.InkDim);
+        OnPlate(health);
+        OnPlate(healthLabel);
         // Beside the bar, each growing away from it.
         textSize.Grow(health.Object, new Vector2(0f, 1f));
         textSize.Grow(healthLabel.Object, new Vector2(1f, 1f));
@@ -106,6 +117,7 @@ public static class HudPrefab
         // Above the reload and grenade controls, clear of both.
         var ammo = HudText(canvas, "AmmoText", "", new Vector2(1140, 388), new Vector2(220, 40), new Vector2(1f, 0f), 30f, TextAlignment.Right);
         textSize.Grow(ammo.Object, new Vector2(1f, 0f));
+        OnPlate(ammo);
         // On a dark plate: the grass behind it is bright.
         var noGunPlate = UiKit.Panel(canvas, "NoGun", new Vector2(640, 272), new Vector2(720, 50));
         // Growing upwards from above the power-up control.
@@ -132,7 +144,10 @@ public static class HudPrefab
         var markerDistance = HudText(marker, "Distance", "", new Vector2(0, -32), new Vector2(120, 28), Vector2.Zero, 20f, TextAlignment.Center, Palette.Gem);
         textSize.Grow(markerDistance.Object, new Vector2(0.5f, 1f));
         // On the canvas, which stays active while the mark itself comes and goes.
-        var objective = canvas.Add(new Objective.ObjectiveMarker { canvas = canvas.GetBehaviour<Canvas>(), Marker = marker, Icon = markerIcon, Distance = markerDistance });
+        var objective = canvas.Add(new Objective.ObjectiveMarker
+        {
+            canvas = canvas.GetBehaviour<Canvas>(), Marker = marker, Icon = markerIcon, Distance = markerDistance,
+        });
         var reloadWait = Label(canvas, "ReloadWait", "Reloading…", new Vector2(640, 300), new Vector2(300, 36), 26f, Palette.Accent, bold: true).Object;
         reloadWait.SetActive(false);
         textSize.Grow(reloadWait, new Vector2(0.5f, 0.5f));
@@ -141,6 +156,10 @@ public static class HudPrefab
         var pauseButton = IconButton(canvas, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64, manager.PauseGame);
         pauseButton.Anchor = TopRight;
         pauseButton.Object.Add<Options.PausePos>();
+        // The mark never over a readout, and off the controls (wherever the player's layout put them) where there is room.
+        objective.KeepClearOf = [moneyIcon, money, stoneIcon, stones, grenadeIcon, bombs, bar, health, healthLabel, ammo];
+        objective.AlsoClearOf = new[] { touch.Fire.Object, touch.Joystick, touch.Jump.Object, touch.Reload.Object, touch.Grenade.Object, touch.PowerUp.Object, pauseButton.Object }
+            .Select(o => o.GetBehaviour<UiElement>()).OfType<UiElement>().ToArray();
 
         var pausePanel = Panel(canvas, "Resume", "Paused", new[]
         {
@@ -246,6 +265,13 @@ public static class HudPrefab
     {
         MainMenuScene.OpenOnChallenges = true;
         manager.LoadFixedLevel(MainMenuIndex);
+    }
+
+    /// <summary>Puts a readout on a dark plate (snug to what it says), so it reads over any sky or wall.</summary>
+    internal static void OnPlate(Text readout, float lead = 0f)
+    {
+        readout.PlateColor = Palette.HudPlate;
+        readout.PlateLead = lead;
     }
 
     /// <summary>A bar that only shows a value: no knob, no dragging.</summary>

@@ -81,6 +81,12 @@ public static class MoneyPrefab
         var lossAnim = loss.Object.Add(new Animator { Controller = LossController.Value });
         gain.RaycastTarget = false;
         loss.RaycastTarget = false;
+        // They grow with the readouts beside them, from the same corner, so they keep their place by the money.
+        if (canvas.GetBehaviour<HudTextSize>() is { } textSize)
+        {
+            textSize.GrowWithCanvas(gain.Object, topLeft);
+            textSize.GrowWithCanvas(loss.Object, topLeft);
+        }
 
         var holder = scene.Create("MoneyMessages");
         holder.Add(new MoneyGainTXT { MoneyGainText = gain.Object });

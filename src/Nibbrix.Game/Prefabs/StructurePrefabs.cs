@@ -29,7 +29,8 @@ public static class StructurePrefabs
     /// <summary>Door gap of a building with a door: width and height in metres.</summary>
     public static readonly Vector2 DoorSize = new(1.6f, 2.4f);
 
-    private const float WallThickness = 0.3f;
+    /// <summary>How thick a hollow building's walls are.</summary>
+    public const float WallThickness = 0.3f;
 
     /// <summary>A flight of steps from <paramref name="foot"/> rising <paramref name="size"/>.Y over .Z towards its facing.</summary>
     public static SceneObject Stairs(Scene scene, Vector3 foot, Vector3 size, int steps, float yaw, WallStyle style)

@@ -28,13 +28,16 @@ public static class TutorialPrefab
     public static Hints.Hints Build(Scene scene, Hud hud, Animator? guard)
     {
         var canvas = hud.Canvas;
-        // The texts and arrows first, so the chain's panels are drawn over them.
-        var forShoot = HudText(canvas, "ForShootTXT", "Shoot the guard!", new Vector2(640, 560), new Vector2(600, 44), Top, 34f, TextAlignment.Center, Palette.Accent).Object;
-        var great = HudText(canvas, "GreatTXT", "Great shot!", new Vector2(640, 560), new Vector2(600, 44), Top, 38f, TextAlignment.Center, Palette.Good).Object;
+        // The texts and arrows first, so the chain's panels are drawn over them; they go as one while the chain shows
+        // (they would read through its panels) and when the run ends.
+        var texts = Place(canvas, "TutorialTexts", Vector2.Zero);
+        var hideTexts = canvas.Add(new HiddenWhileAnyShown { Target = texts });
+        var forShoot = HudText(texts, "ForShootTXT", "Shoot the guard!", new Vector2(640, 560), new Vector2(600, 44), Top, 34f, TextAlignment.Center, Palette.Accent).Object;
+        var great = HudText(texts, "GreatTXT", "Great shot!", new Vector2(640, 560), new Vector2(600, 44), Top, 38f, TextAlignment.Center, Palette.Good).Object;
         great.Add<CallTextDesroy>();
-        var collect = HudText(canvas, "Collectstn", "Now take the Stone: follow the marker", new Vector2(640, 516), new Vector2(700, 40), Top, 30f, TextAlignment.Center, Palette.Gem).Object;
-        var arrowIdle = Arrow(canvas, "ArrowIdle", "The guard is by the ruins", Palette.Accent);
-        var arrowStone = Arrow(canvas, "ArrowStone", "The Stone lies in the yard", Palette.Gem);
+        var collect = HudText(texts, "Collectstn", "Now take the Stone: follow the marker", new Vector2(640, 516), new Vector2(700, 40), Top, 30f, TextAlignment.Center, Palette.Gem).Object;
+        var arrowIdle = Arrow(texts, "ArrowIdle", "The guard is by the ruins", Palette.Accent);
+        var arrowStone = Arrow(texts, "ArrowStone", "The Stone lies in the yard", Palette.Gem);
         // The texts and arrows grow as one stack from just over the aim, as far as the stack fits under the health bar.
         if (canvas.GetBehaviour<HudTextSize>() is { } textSize)
         {
@@ -50,6 +53,7 @@ public static class TutorialPrefab
         arrowStone.SetActive(false);
 
         var panel = Place(canvas, "Hints", Vector2.Zero);
+        hideTexts.Watched = [panel, hud.LevelComplete, hud.GameOver];
         ScreenDim(panel, 110).RaycastTarget = true; // the frozen game under the chain takes no clicks
         var hints = panel.Add<Hints.Hints>();
         HudPrefab.Keyboard(panel);
@@ -161,9 +165,9 @@ public static class TutorialPrefab
         return box;
     }
 
-    private static SceneObject Arrow(SceneObject canvas, string name, string text, Rgba color)
+    private static SceneObject Arrow(SceneObject parent, string name, string text, Rgba color)
     {
-        var arrow = Place(canvas, name, Vector2.Zero);
+        var arrow = Place(parent, name, Vector2.Zero);
         Icon(arrow, "Arrow", UiIcon.ArrowUp, new Vector2(640, 470), 40, color).Anchor = Top;
         HudText(arrow, "Text", text, new Vector2(640, 430), new Vector2(500, 32), Top, 24f, TextAlignment.Center, color);
         return arrow;

@@ -162,12 +162,23 @@ public static class MiniGameScene
     {
         var canvas = UiKit.Canvas(scene, "HUD", sortOrder: 10);
         var topLeft = new Vector2(0f, 1f);
-        Icon(canvas, "MoneyIcon", UiIcon.Plus, new Vector2(40, 680), 30, Palette.Gold).Anchor = topLeft;
         var money = HudText(canvas, "MoneyText", ": 0$", new Vector2(140, 680), new Vector2(180, 44), topLeft, 36f, color: Palette.Gold);
-        Icon(canvas, "StoneIcon", UiIcon.Star, new Vector2(40, 632), 28, Palette.Gem).Anchor = topLeft;
         var stones = HudText(canvas, "StonesText", ": 0", new Vector2(140, 632), new Vector2(180, 40), topLeft, 30f, color: Palette.Gem);
-        HudText(canvas, "Goal", "Grab the cash. Every skeleton that reaches you costs 1$.", new Vector2(640, 690), new Vector2(760, 32),
+        // On plates that take in their icons (drawn after them, so on top), readable over the bright arena.
+        HudPrefab.OnPlate(money, lead: 30f);
+        HudPrefab.OnPlate(stones, lead: 30f);
+        var moneyIcon = Icon(canvas, "MoneyIcon", UiIcon.Plus, new Vector2(40, 680), 30, Palette.Gold);
+        moneyIcon.Anchor = topLeft;
+        var stoneIcon = Icon(canvas, "StoneIcon", UiIcon.Star, new Vector2(40, 632), 28, Palette.Gem);
+        stoneIcon.Anchor = topLeft;
+        var goal = HudText(canvas, "Goal", "Grab the cash. Every skeleton that reaches you costs 1$.", new Vector2(640, 690), new Vector2(760, 32),
             new Vector2(0.5f, 1f), 20f, TextAlignment.Center, Palette.InkDim);
+        // The readouts at the player's HUD text size, as in the levels: the stack from its corner, the goal from the
+        // top centre as far as it stays clear of the stack.
+        var textSize = canvas.Add<HudTextSize>();
+        foreach (UiElement e in new UiElement[] { moneyIcon, money, stoneIcon, stones })
+            textSize.GrowWithCanvas(e.Object, topLeft);
+        textSize.Grow(goal.Object, new Vector2(0.5f, 1f), 0.74f);
         var pauseButton = IconButton(canvas, "Pause", UiIcon.Pause, new Vector2(1226, 666), 64, manager.PauseGame).Object;
         pauseButton.GetBehaviour<Button>()!.Anchor = new Vector2(1f, 1f);
 

@@ -79,7 +79,7 @@ internal static class SettingsPanel
         var top = new Vector2(0.5f, 1f);
         UiKit.HudText(ui, "Editor Hint", "Drag the controls where you want them, then press Save", new Vector2(640, 590),
             new Vector2(900, 40), top, 26f, TextAlignment.Center);
-        UiKit.HudText(ui, "Editor Keys", "Keyboard: arrows choose, Enter picks up, arrows move, Enter puts down", new Vector2(640, 500),
+        UiKit.HudText(ui, "Editor Keys", "Keyboard: arrows choose, Enter picks up, arrows move, Enter puts down, Esc puts back", new Vector2(640, 500),
             new Vector2(900, 30), top, 20f, TextAlignment.Center, UiKit.Palette.InkDim);
 
         var look = TouchControlsPrefab.Looks(ui);

@@ -42,6 +42,8 @@ public sealed class HudTextSize : Behaviour
         {
             var element = part.Object.GetBehaviour<UiElement>();
             if (element is null) continue;
+            // An animated part (a pop-up message) is grown at rest, and its animation takes the grown place as its rest.
+            part.Object.GetBehaviour<Engine.Animation.Animator>()?.Rebind();
             float target = MathF.Min(wanted, MathF.Max(1f, part.MaxScale));
             if (!part.OnCanvas) target = MathF.Min(target, MathF.Max(1f, part.MaxWidth * canvas.X / MathF.Max(1f, element.Size.X)));
             float current = part.Object.Transform.LocalScale.Y;

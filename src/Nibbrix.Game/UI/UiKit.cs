@@ -68,6 +68,9 @@ public static class UiKit
 
         /// <summary>Outline and shadow of text drawn over the 3D view.</summary>
         public static readonly Rgba TextEdge = new(0, 0, 0, 190);
+
+        /// <summary>The plate behind a HUD readout: dark enough for its text over the sun's glow, clear enough to see past.</summary>
+        public static readonly Rgba HudPlate = new(12, 16, 32, 185);
     }
 
     /// <summary>Makes a canvas object at the top of the scene.</summary>

@@ -5,7 +5,8 @@ namespace Nibbrix.Game.World;
 /// <summary>
 /// Keeps a lane of moving obstacles going: a copy of <see cref="obstacle"/> sets out from this object's place and
 /// facing every <see cref="interval"/> seconds and leaves the lane after <see cref="lifetime"/>, at its end. The
-/// copies are made in the first round and then sent out again from the start, so a running belt makes nothing new.
+/// copies are made when the lane starts, parked under it, and sent out again from the start, so a running belt makes
+/// nothing new, not even in its first round.
 /// It sends none once the run has ended (the obstacles then take themselves away).
 /// </summary>
 public sealed class ObstacleLane : Behaviour
@@ -24,7 +25,20 @@ public sealed class ObstacleLane : Behaviour
     private int _oldest;
     private float _next;
 
-    protected override void OnStart() => _next = Time.GameTime + firstAfter;
+    /// <summary>The most copies made ahead; a lane that needs more (a very long one with a short interval) makes the rest as it goes.</summary>
+    private const int MadeAhead = 64;
+
+    protected override void OnStart()
+    {
+        _next = Time.GameTime + firstAfter;
+        if (obstacle is null) return;
+        var park = Transform.Position - new System.Numerics.Vector3(0f, parkDepth, 0f);
+        for (int i = Math.Min(Needed, MadeAhead); i > 0; i--)
+            _copies.Add((Instantiate(obstacle, park, Transform.Rotation), float.NegativeInfinity, true));
+    }
+
+    /// <summary>How many copies are on the lane at once.</summary>
+    private int Needed => Math.Max(1, (int)MathF.Ceiling(lifetime / MathF.Max(0.1f, interval)));
 
     protected override void OnFrame()
     {
@@ -42,8 +56,7 @@ public sealed class ObstacleLane : Behaviour
         if (now < _next) return;
         _next += MathF.Max(0.1f, interval);
 
-        int needed = Math.Max(1, (int)MathF.Ceiling(lifetime / MathF.Max(0.1f, interval)));
-        if (_copies.Count < needed || _copies[_oldest].Copy.IsBeingDestroyed || !_copies[_oldest].Parked)
+        if (_copies.Count < Needed || _copies[_oldest].Copy.IsBeingDestroyed || !_copies[_oldest].Parked)
         {
             _copies.Insert(_oldest, (Instantiate(obstacle, Transform.Position, Transform.Rotation), now, false));
             _oldest = (_oldest + 1) % _copies.Count;

@@ -7,6 +7,8 @@ namespace Nibbrix.Desktop.Hosting;
 public sealed class FrameStats
 {
     private double[] _ms;
+    private double[] _cpu;
+    private double _cpuStart;
     private string?[] _scenes;
     private long _allocStart;
     private long _ticksStart;
@@ -17,6 +19,7 @@ public sealed class FrameStats
     public FrameStats(int expectedFrames = 4096)
     {
         _ms = new double[Math.Clamp(expectedFrames, 16, 1 << 20)];
+        _cpu = new double[_ms.Length];
         _scenes = new string?[_ms.Length];
     }
 
@@ -28,6 +31,7 @@ public sealed class FrameStats
     {
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _ticksStart = Stopwatch.GetTimestamp();
+        _cpuStart = ThreadCpuClock.Milliseconds();
     }
 
     /// <summary>Call right after a frame; <paramref name="scene"/> is the scene it drew, for <see cref="WriteFrameTimes"/>.</summary>
@@ -35,6 +39,7 @@ public sealed class FrameStats
     {
         // Both readings first: whatever the recorder itself does afterwards is not the frame's.
         double ms = Stopwatch.GetElapsedTime(_ticksStart).TotalMilliseconds;
+        double cpu = ThreadCpuClock.Milliseconds() - _cpuStart;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         // The first frames build the scene and warm caches; leave them out of the allocation figure.
         if (_frames >= 10) _allocTotal += allocated;
@@ -42,21 +47,23 @@ public sealed class FrameStats
         {
             Array.Resize(ref _ms, _ms.Length * 2);
             Array.Resize(ref _scenes, _ms.Length);
+            Array.Resize(ref _cpu, _ms.Length);
         }
         _scenes[_frames] = scene;
+        _cpu[_frames] = cpu;
         _ms[_frames++] = ms;
     }
 
     /// <summary>
-    /// Writes one line per frame: its number, milliseconds and scene, and marks the first frame of each scene, so the
-    /// frames right after a load can be read off.
+    /// Writes one line per frame: its number, milliseconds, scene and the game thread's CPU milliseconds (NaN where
+    /// the system cannot tell), and marks the first frame of each scene, so the frames right after a load can be read off.
     /// </summary>
     public void WriteFrameTimes(TextWriter to)
     {
         for (int i = 0; i < _frames; i++)
         {
             bool first = i == 0 || _scenes[i] != _scenes[i - 1];
-            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_ms[i]:0.###}\t{_scenes[i]}{(first ? "\tfirst" : "")}"));
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_ms[i]:0.###}\t{_scenes[i]}\t{_cpu[i]:0.###}{(first ? "\tfirst" : "")}"));
         }
     }
 
@@ -75,13 +82,14 @@ public sealed class FrameStats
         }
     }
 
-    /// <summary>The JSON line: frames, median and p99 frame ms, bytes allocated per frame, and extra figures.</summary>
+    /// <summary>
+    /// The JSON line: frames, median and p99 frame ms, bytes allocated per frame, the median and p99 of the game
+    /// thread's CPU ms per frame (where the system can tell), and extra figures.
+    /// </summary>
     public string ToJson(params (string Name, double Value)[] extra)
     {
-        var sorted = _ms.AsSpan(0, _frames).ToArray();
-        Array.Sort(sorted);
-        double median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-        double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        var (median, p99) = MedianAndP99(_ms);
+        var (cpuMedian, cpuP99) = MedianAndP99(_cpu);
         int counted = Math.Max(1, _frames - 10);
         var parts = new List<string>
         {
@@ -90,9 +98,22 @@ public sealed class FrameStats
             F("p99", p99),
             F("bytes_per_frame", _frames > 10 ? (double)_allocTotal / counted : 0),
         };
+        if (double.IsFinite(cpuMedian))
+        {
+            parts.Add(F("cpu_median", cpuMedian));
+            parts.Add(F("cpu_p99", cpuP99));
+        }
         foreach (var (name, value) in extra) parts.Add(F(name, value));
         return "{" + string.Join(",", parts) + "}";
 
         static string F(string n, double v) => $"\"{n}\":{v.ToString("0.###", CultureInfo.InvariantCulture)}";
+    }
+
+    private (double Median, double P99) MedianAndP99(double[] values)
+    {
+        var sorted = values.AsSpan(0, _frames).ToArray();
+        Array.Sort(sorted);
+        if (sorted.Length == 0) return (0, 0);
+        return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)]);
     }
 }

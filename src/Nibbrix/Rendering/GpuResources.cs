@@ -20,6 +20,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public RlMesh Mesh;
         public int Version;
         public long LastUsed;
+        public bool Kept;
     }
 
     private sealed class GpuTexture
@@ -38,6 +39,25 @@ internal sealed unsafe class GpuResources : IDisposable
     public int Uploads { get; private set; }
 
     public int MeshCount => _meshes.Count;
+
+    /// <summary>
+    /// Starts a scene: what was kept for the last one may be released again once idle.
+    /// </summary>
+    public void BeginScene()
+    {
+        foreach (var gpu in _meshes.Values) gpu.Kept = false;
+    }
+
+    /// <summary>
+    /// Uploads <paramref name="mesh"/> now and keeps it for the scene however long it goes undrawn: the lighter and
+    /// closer versions of a character may not be drawn for minutes, and uploading one again when it is would stall
+    /// that frame.
+    /// </summary>
+    public void Keep(EngineMesh mesh)
+    {
+        Get(mesh);
+        _meshes[mesh].Kept = true;
+    }
 
     public void BeginFrame()
     {
@@ -130,7 +150,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         _releaseScratch.Clear();
         foreach (var (mesh, gpu) in _meshes)
-            if (_frame - gpu.LastUsed > IdleFramesBeforeRelease) _releaseScratch.Add(mesh);
+            if (!gpu.Kept && _frame - gpu.LastUsed > IdleFramesBeforeRelease) _releaseScratch.Add(mesh);
         foreach (var mesh in _releaseScratch)
         {
             Raylib.UnloadMesh(_meshes[mesh].Mesh);

@@ -26,6 +26,7 @@ public sealed unsafe class InstanceBatch : IDisposable
         public int Start;
         public long Frame;
         public float Size;
+        public bool Kept;
     }
 
     // Small things first: the ground and the merged walls, drawn last, then lose the pixels that the guards and props
@@ -64,8 +65,22 @@ public sealed unsafe class InstanceBatch : IDisposable
         if (_frame % 120 == 0) ForgetIdle();
     }
 
-    /// <summary>Adds one surface to draw.</summary>
-    public void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world)
+    /// <summary>
+    /// Starts a scene: the groups kept for the last one may be forgotten again once idle, as any other.
+    /// </summary>
+    public void BeginScene()
+    {
+        foreach (var g in _groups.Values) g.Kept = false;
+    }
+
+    /// <summary>
+    /// Makes the group of <paramref name="mesh"/> and <paramref name="material"/> now and keeps it for the scene, idle
+    /// or not: a guard's close-up parts are met only when it comes near, maybe minutes into a level, and making their
+    /// group then would allocate in the middle of play.
+    /// </summary>
+    public void Keep(EngineMesh mesh, EngineMaterial material) => GroupOf(mesh, material).Kept = true;
+
+    private Group GroupOf(EngineMesh mesh, EngineMaterial material)
     {
         var key = new Key(mesh, material);
         if (!_groups.TryGetValue(key, out var g))
@@ -73,6 +88,13 @@ public sealed unsafe class InstanceBatch : IDisposable
             g = new Group { Mesh = mesh, Material = material };
             _groups[key] = g;
         }
+        return g;
+    }
+
+    /// <summary>Adds one surface to draw.</summary>
+    public void Add(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world)
+    {
+        var g = GroupOf(mesh, material);
         if (g.Frame != _frame)
         {
             g.Frame = _frame;
@@ -169,7 +191,7 @@ public sealed unsafe class InstanceBatch : IDisposable
         // Groups of meshes that left (a scene change) would otherwise keep them alive for ever.
         _forget.Clear();
         foreach (var (key, g) in _groups)
-            if (_frame - g.Frame > IdleFramesBeforeForget) _forget.Add(key);
+            if (!g.Kept && _frame - g.Frame > IdleFramesBeforeForget) _forget.Add(key);
         foreach (var key in _forget) _groups.Remove(key);
         _forget.Clear();
     }

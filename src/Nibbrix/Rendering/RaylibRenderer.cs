@@ -41,6 +41,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _disposed;
     private Texture2D _white;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
+    private float _detailScale = 1f;
     private string? _screenshot;
 
     private readonly int _locSkyTop, _locSkyHorizon, _locSkyGround, _locSunDir, _locSunColor, _locSunOn;
@@ -114,17 +115,33 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _ui.Prepare(runtime);
         var world = RenderWorld.For(runtime);
         var renderers = world.Renderers;
+        _gpu.BeginScene();
+        _plainBatch.BeginScene();
+        _texturedBatch.BeginScene();
+        _shadowBatch.BeginScene();
         for (int i = 0; i < renderers.Count; i++)
         {
+            var material = renderers[i].Material ?? _plain;
             for (var m = renderers[i].Mesh; m is not null; m = m.Distant)
-                if (m.VertexCount > 0) _gpu.Get(m);
-            if (renderers[i].Material?.Texture is { } tex) _gpu.Get(tex);
+            {
+                if (m.VertexCount == 0) continue;
+                // Every version a renderer can switch to, so that switching in play neither uploads nor allocates.
+                if (renderers[i].Mesh!.Distant is null) _gpu.Get(m);
+                else
+                {
+                    _gpu.Keep(m);
+                    if (!material.Transparent) (material.Texture is null ? _plainBatch : _texturedBatch).Keep(m, material);
+                    if (renderers[i].CastShadows) _shadowBatch.Keep(m, _plain);
+                }
+            }
+            if (material.Texture is { } tex) _gpu.Get(tex);
         }
         var camera = world.ActiveCamera;
         if (camera is null) return;
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         var light = world.MainLight;
         bool shadows = ShadowsEnabled && light is { Shadows: true } && _depthInstanceLocation >= 0;
+        SetDetailScale(camera, height);
         if (shadows) RenderShadowMap(world, camera, light!);
         // Into the window's back buffer, whose formats pick the variants the frames will use; the next frame clears
         // it before anything is shown.
@@ -146,6 +163,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float aspect = width / (float)height;
 
         bool shadows = ShadowsEnabled && camera is not null && light is { Shadows: true } && _depthInstanceLocation >= 0;
+        SetDetailScale(camera, height);
         // Every frame, so frames cost the same; instancing keeps the pass to a call per kind of caster.
         if (shadows) calls += RenderShadowMap(world, camera!, light!);
 
@@ -162,6 +180,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastDrawCalls = calls;
     }
 
+    private float FieldOfView(EngineCamera camera) =>
+        Math.Clamp(PlayerFieldOfView is { } fov && camera.GetBehaviour<Nibbrix.Game.Player.PlayerView>() is not null ? fov : camera.FieldOfView, 1f, 179f);
+
+    // Lighter versions of meshes are picked by how big they look: the view's field and height against 70° and 720 pixels.
+    private void SetDetailScale(EngineCamera? camera, int height)
+    {
+        if (camera is not null) _detailScale = LevelOfDetail.DistanceScale(FieldOfView(camera), height);
+    }
+
     private int DrawWorld(Runtime runtime, RenderWorld world, EngineCamera camera, SceneAtmosphere atmosphere, DirectionalLight? light,
         float aspect, bool shadows)
     {
@@ -170,7 +197,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var eye = t.Position;
         var forward = t.Forward;
         var up = t.Up;
-        float fieldOfView = Math.Clamp(PlayerFieldOfView is { } fov && camera.GetBehaviour<Nibbrix.Game.Player.PlayerView>() is not null ? fov : camera.FieldOfView, 1f, 179f);
+        float fieldOfView = FieldOfView(camera);
         var cam = new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(camera.Near, 1e-3f), MathF.Max(camera.Far, camera.Near + 0.01f));
         Raylib.BeginMode3D(cam);
@@ -179,8 +206,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Cull with the field of view actually drawn (the player's option may widen it).
         var frustum = new Frustum(camera.ViewMatrix * Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad,
             MathF.Max(aspect, 1e-3f), MathF.Max(camera.Near, 1e-4f), MathF.Max(camera.Far, camera.Near + 1e-3f)));
-        // Lighter versions of meshes are picked by distance as it looks at a 70° view: a zoom keeps detail further.
-        float detailScale = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad) / MathF.Tan(35f * MathUtil.Deg2Rad);
         _transparent.Clear();
         _plainBatch.Begin(world.Renderers.Count);
         _texturedBatch.Begin(world.Renderers.Count);
@@ -202,7 +227,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, eye)));
                 continue;
             }
-            if (mesh.Distant is not null) mesh = mesh.ForDistance(Vector3.Distance(bounds.Center, eye) * detailScale);
+            if (mesh.Distant is not null) mesh = LevelOfDetail.ForView(mesh, Vector3.Distance(bounds.Center, eye), _detailScale);
             (material.Texture is null ? _plainBatch : _texturedBatch).Add(mesh, material, matrix);
         }
         // Textured surfaces after the plain ones, so each program is switched to once.
@@ -340,6 +365,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var dir = light.Direction;
         var ct = camera.Transform;
+        var eye = ct.Position;
         // Centre the map a little ahead of the camera, snapped to whole texels so edges do not crawl as it moves.
         var center = ct.Position + ct.Forward * (ShadowExtent * 0.3f);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -376,9 +402,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var across = Vector3.Transform(bounds.Center, lightView) - mapCenter;
             float radius = bounds.Extents.Length();
             if (MathF.Abs(across.X) > half + radius || MathF.Abs(across.Y) > half + radius) continue;
-            // Depth only: one group per mesh whatever its material, and the lighter version, whose detail is finer
-            // than a shadow texel anyway.
-            _shadowBatch.Add(mesh.Distant ?? mesh, _plain, matrix);
+            // Depth only: one group per mesh whatever its material, and a version lighter than the one drawn, whose
+            // detail is finer than a shadow texel anyway (a crowd's shadows were as many triangles as the crowd).
+            var caster = mesh.Distant is null ? mesh : LevelOfDetail.ShadowFor(mesh, Vector3.Distance(bounds.Center, eye), _detailScale);
+            _shadowBatch.Add(caster, _plain, matrix);
 
         }
         var groups = _shadowBatch.Groups;

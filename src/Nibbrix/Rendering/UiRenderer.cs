@@ -251,6 +251,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var outlineColor = ToColor(text.OutlineColor, item.Alpha);
         float outline = text.OutlineWidth * item.PixelScale;
         var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * item.PixelScale;
+        if (text.PlateColor.A > 0) DrawPlate(text, item, layout, rect, y, total);
 
         for (int i = 0; i < layout.Lines.Length; i++, y += lineHeight)
         {
@@ -277,6 +278,30 @@ public sealed unsafe class UiRenderer : IDisposable
                 Raylib.DrawTextEx(font, s, at, px, spacing, color);
             }
         }
+    }
+
+    /// <summary>The plate behind a text: round the widest of its lines as they are placed, plus the text's padding.</summary>
+    private static void DrawPlate(Text text, in UiDrawItem item, TextLayout layout, Rectangle rect, float top, float height)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            float w = layout.Widths[i];
+            float x = text.Alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) * 0.5f,
+            };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + w);
+        }
+        if (left > right) return;
+        var pad = text.PlatePadding * item.PixelScale;
+        float lead = text.PlateLead * item.PixelScale;
+        var plate = new Rectangle(left - pad.X - lead, top - pad.Y, right - left + 2f * pad.X + lead, height + 2f * pad.Y);
+        float roundness = MathF.Min(1f, 16f * item.PixelScale / MathF.Max(1f, MathF.Min(plate.Width, plate.Height)));
+        Raylib.DrawRectangleRounded(plate, roundness, 8, ToColor(text.PlateColor, item.Alpha));
     }
 
     private TextLayout LayoutOf(Text text, in UiDrawItem item, Font font, float px, float spacing)

@@ -34,6 +34,35 @@ public sealed class DebugLogTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a test's log, which keeps the lines as strings too
+    public void A_line_built_in_place_reads_as_written_and_once_warm_makes_no_garbage(bool capture)
+    {
+        {
+            var console = new StringWriter();
+            var log = new DebugLog(null, console, capture);
+            string name = "Guard", where = "objects[4] (Guard) of level01.json";
+            float x = 12.26f, y = -0.04f, z = 100f;
+            void Hit() => log.Line($"{name} ({where}) at ({x:F1}, {y:F1}, {z:F1}) #{7} {0.5f}");
+            const string Expected = "Guard (objects[4] (Guard) of level01.json) at (12.3, -0.0, 100.0) #7 0.5";
+            Hit();
+            log.Flush();
+            Assert.Equal(Expected + "\n", console.ToString());
+            if (capture) Assert.Equal([Expected], log.Lines);
+
+            // A frame of fire: the same line again and again, flushed at each frame's end, to a console that keeps nothing.
+            var quiet = new DebugLog(null, TextWriter.Null, capture);
+            for (int i = 0; i < 40; i++) { Hit2(quiet); quiet.Flush(); } // (and the kept lines' list grown to hold the rest)
+            Assert.Equal(0, AllocationCounter.Measure(() =>
+            {
+                for (int i = 0; i < 3; i++) { Hit2(quiet); quiet.Flush(); }
+            }));
+
+            void Hit2(DebugLog l) => l.Line($"{name} ({where}) at ({x:F1}, {y:F1}, {z:F1}) #{7} {0.5f}");
+        }
+    }
+
+    [Theory]
     [InlineData(1000, false)]
     [InlineData(DebugLog.MaxFileBytes + 1, true)]
     public void A_log_grown_large_is_kept_as_the_old_one_at_start_and_a_new_one_begun(long size, bool startsAfresh)

@@ -91,9 +91,7 @@ public sealed class WorldTests
             ball = Ball(s, "Ball", new Vector3(2.5f, 20f, 2.5f), 0.5f, BodyKind.Dynamic).GetBehaviour<RigidBody>()!;
         });
         h.Step(); // the first frame: starts and first uses
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(9);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationCounter.Measure(() => h.Step(9));
 
         Assert.Equal(0, allocated);
         Assert.True(ball.Velocity.Y < -1f, "the world stepped"); // falling, still far above the floor
@@ -106,21 +104,28 @@ public sealed class WorldTests
     [InlineData(0, false)]
     public void What_Jitter_allocates_inside_its_steps_is_counted_apart(int crates, bool grows)
     {
-        using var h = new Harness();
-        var scene = h.Build(s =>
+        // A reading that a collection crossed is void (see AllocationCounter): the scene is built and played again.
+        for (int attempt = 0; ; attempt++)
         {
-            Floor(s, 30f);
-            for (int i = 0; i < crates; i++)
-                Box(s, "Crate " + i, new Vector3((i % 4) * 1.2f, 1.5f + (i / 4) * 1.5f, 0f), new Vector3(1f), BodyKind.Dynamic);
-            Ball(s, "Ball", new Vector3(10f, 20f, 10f), 0.5f, BodyKind.Dynamic);
-        });
-        h.Step(); // the first frame: starts and first uses
-        long library = scene.Physics.LibraryBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(90);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            using var h = new Harness();
+            var scene = h.Build(s =>
+            {
+                Floor(s, 30f);
+                for (int i = 0; i < crates; i++)
+                    Box(s, "Crate " + i, new Vector3((i % 4) * 1.2f, 1.5f + (i / 4) * 1.5f, 0f), new Vector3(1f), BodyKind.Dynamic);
+                Ball(s, "Ball", new Vector3(10f, 20f, 10f), 0.5f, BodyKind.Dynamic);
+            });
+            h.Step(); // the first frame: starts and first uses
+            long library = scene.Physics.LibraryBytes;
+            int collections = AllocationCounter.Collections;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Step(90);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (AllocationCounter.Collections != collections && attempt < AllocationCounter.Attempts) continue;
 
-        Assert.Equal(grows, scene.Physics.LibraryBytes > library);
-        Assert.Equal(allocated, scene.Physics.LibraryBytes - library);
+            Assert.Equal(grows, scene.Physics.LibraryBytes > library);
+            Assert.Equal(allocated, scene.Physics.LibraryBytes - library);
+            return;
+        }
     }
 }

@@ -53,4 +53,22 @@ public sealed class AutoplayLevelTests(ITestOutputHelper output) : IDisposable
                 $"Watch it: dotnet run --project src/Nibbrix -c Release -- --replay \"{kept}\"");
         }
     }
+
+    /// <summary>
+    /// A slow window runs long frames, and the route then meets ledges at other points. At 1/30 s a frame the
+    /// player once perched on the edge of level 8's north bridge deck, where it could neither step up nor jump, and
+    /// stood there for the rest of the run.
+    /// </summary>
+    [Theory]
+    [InlineData("Level 8", 1f / 30f)]
+    [InlineData("Level 8", 1f / 20f)]
+    public void The_automated_player_wins_with_long_frames(string level, float frameTime)
+    {
+        using var h = GameFixture.NewHarness(GameScenes.Build(), _dir);
+        var session = new AutoplaySession(h.Host, level, DefaultLimit);
+        AutoplayResult? result = null;
+        while (result is null) result = session.Step(frameTime);
+        output.WriteLine(result.ToJson());
+        Assert.True(result.Won, $"{level} at {frameTime:0.000} s a frame: {result.Result} after {result.Seconds:0.0} s: {result.Cause}");
+    }
 }

@@ -120,6 +120,44 @@ public sealed class TutorialTests : IDisposable
         Assert.False(Step(h, "ArrowIdle").ActiveSelf);
     }
 
+    private static readonly string[] TutorialTexts = ["ForShootTXT", "GreatTXT", "Collectstn", "ArrowIdle", "ArrowStone"];
+
+    [Theory]
+    [InlineData(false, true)]  // won with the guard alive: the shoot text and the idle arrow were up
+    [InlineData(true, true)]   // won after the kill: the praise, the take-the-Stone text and its arrow were up
+    [InlineData(true, false)]  // killed the guard, then lost
+    public void The_end_of_the_run_takes_every_tutorial_text_and_arrow_off_the_screen(bool killGuard, bool win)
+    {
+        using var h = Level("Level 1", p => p.SetInt("OneTimeHint", 1));
+        h.Step();
+        if (killGuard)
+        {
+            h.Find("Guard").GetBehaviour<Target>()!.TakeDamage(1000f);
+            h.Step(2);
+        }
+        Assert.Contains(TutorialTexts, n => h.Scene.FindIncludingInactive(n) is { ActiveInHierarchy: true });
+        string panel = win ? "LevelComplete" : "GameOver";
+        if (win) h.Find("RigidBodyFPSController").Transform.Position = h.Find("Stone").Transform.Position;
+        else h.Find("RigidBodyFPSController").GetBehaviour<Nibbrix.Game.Player.PlayerHealth>()!.TakeDamage(1000f);
+        Assert.True(h.StepUntil(() => Step(h, panel).ActiveInHierarchy, 120));
+        h.Step();
+        foreach (var name in TutorialTexts)
+            Assert.False(h.Scene.FindIncludingInactive(name) is { ActiveInHierarchy: true }, $"{name} still shows over the {panel} panel");
+    }
+
+    [Fact]
+    public void While_the_chain_shows_no_tutorial_text_or_arrow_reads_through_it_and_after_it_the_shoot_text_and_the_arrow_show()
+    {
+        using var h = Level("Level 1");
+        h.Step();
+        foreach (var name in TutorialTexts)
+            Assert.False(h.Scene.FindIncludingInactive(name) is { ActiveInHierarchy: true }, $"{name} shows under the chain");
+        PlayChain(h);
+        h.Step();
+        Assert.True(h.Find("ForShootTXT").ActiveInHierarchy);
+        Assert.True(h.Find("ArrowIdle").ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_power_up_hint_stands_the_game_still_on_the_first_visit_and_never_shows_after_its_confirmation()
     {

@@ -87,4 +87,45 @@ public sealed class LevelCheckerTests
         var fault = Assert.Single(faults);
         Assert.StartsWith("level file level01.json: is not valid JSON", fault.ToString(), StringComparison.Ordinal);
     }
+
+    private const string Block = """{ "prefab": "Building", "position": [20, 0, 25], "size": [8, 4, 8] }""";
+    private const string Room = """{ "prefab": "Building", "position": [20, 0, 25], "size": [8, 4, 8], "door": true }""";
+
+    /// <summary>
+    /// A building added to level 1 in the open east of its meadow (walls from x 16 to 24 and z 21 to 29), then a
+    /// second object, and whether the checker must say that the second stands in the first.
+    /// </summary>
+    public static TheoryData<string, string, string, bool> BuildingOverlaps => new()
+    {
+        { "a sign whose board reaches into the wall", Block, """{ "prefab": "Sign", "position": [16.5, 0, 25], "text": "TOWN HALL", "yaw": 90 }""", true },
+        { "a lamp whose arm reaches into the wall", Block, """{ "prefab": "Lamp", "position": [15.3, 0, 25], "yaw": -90 }""", true },
+        { "a fence run into the wall", Block, """{ "prefab": "Fence", "position": [14, 0, 25], "length": 6 }""", true },
+        { "a tree against the wall", Block, """{ "prefab": "Tree", "position": [16.1, 0, 27] }""", true },
+        { "a crate in the block", Block, """{ "prefab": "Crate", "position": [17, 0, 23] }""", true },
+        { "a container half in the block", Block, """{ "prefab": "Prop", "position": [16, 0, 25], "kind": "container" }""", true },
+        { "money in the block", Block, """{ "prefab": "Money", "position": [20, 0, 25] }""", true },
+        { "a building over the block", Block, """{ "prefab": "Building", "position": [25, 0, 25], "size": [6, 4, 6] }""", true },
+        { "a sign against the wall", Block, """{ "prefab": "Sign", "position": [15.85, 0, 25], "text": "TOWN HALL", "yaw": 90 }""", false },
+        { "a crate on the flat roof", Block, """{ "prefab": "Crate", "position": [20, 4, 25] }""", false },
+        { "money in a hollow building's room", Room, """{ "prefab": "Money", "position": [20, 0, 25] }""", false },
+        { "a fence through a hollow building's wall", Room, """{ "prefab": "Fence", "position": [20, 0, 25], "length": 10 }""", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuildingOverlaps))]
+    public void Scenery_in_a_building_is_one_fault_naming_both(string what, string building, string thing, bool overlaps)
+    {
+        var level = JsonNode.Parse(Shipped("level01.json"), documentOptions: Lenient)!;
+        int at = Objects(level).Count;
+        Objects(level).Add(JsonNode.Parse(building));
+        Objects(level).Add(JsonNode.Parse(thing));
+        var prefab = JsonNode.Parse(thing)!["prefab"]!.GetValue<string>();
+        string expected = $"level file level01.json objects[{at + 1}] ({prefab}), field \"position\": stands "
+            + (prefab == "Building" ? "inside" : "in the walls of") + $" objects[{at}] (Building) at ";
+        var faults = LevelChecker.CheckText(level.ToJsonString(), "level01.json", "Level 1").Select(f => f.ToString()).ToList();
+        var found = faults.Where(f => f.Contains($"objects[{at}] (Building)", StringComparison.Ordinal)).ToList();
+        if (overlaps) Assert.True(found.Count == 1 && found[0].StartsWith(expected, StringComparison.Ordinal),
+            $"{what}: expected one fault like '{expected}', got:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}");
+        else Assert.True(found.Count == 0, $"{what}: expected no overlap, got:{Environment.NewLine}{string.Join(Environment.NewLine, found)}");
+    }
 }

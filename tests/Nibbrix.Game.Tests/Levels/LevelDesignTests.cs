@@ -129,4 +129,41 @@ public sealed class LevelDesignTests : IDisposable
         Assert.Equal(2, struck.Count);
         Assert.True(health.health <= 70f, $"rushing the court should hurt, health {health.health}");
     }
+    [Fact]
+    public void Level_sixteen_pump_station_goes_up_in_one_chain_from_a_single_shot_on_the_road()
+    {
+        using var h = Open(_dir, "Level 16", p => p.SetInt("equippistol", 1));
+        var station = new Vector3(-16f, 0f, 8.5f);
+        var barrels = new List<Nibbrix.Game.World.Barrel>();
+        h.Scene.FindBehaviours(barrels);
+        barrels = barrels.Where(b => Vector3.Distance(b.Object.Transform.Position, station) < 12f).ToList();
+        var guards = new List<SceneObject>();
+        h.Scene.FindAllWithTag("HappyIdle", guards);
+        var pumpGuards = guards.Where(g => Vector3.Distance(g.Transform.Position, station) < 10f).ToList();
+        Assert.Equal(6, barrels.Count);
+        Assert.Equal(3, pumpGuards.Count);
+
+        // On the road under the pipe rack: out of the guards' sight and of the blast's reach.
+        PlayerBody(h).Transform.Position = new Vector3(2f, 0.9f, 24f);
+        h.Step(2);
+        var nearest = barrels.OrderBy(b => Vector3.Distance(b.Object.Transform.Position, PlayerBody(h).Transform.Position)).First();
+        var pistol = h.Find("pistol").GetBehaviour<GunScript>()!;
+        var aim = nearest.Object.Transform.Position + new Vector3(0f, 0.45f, 0f);
+        Face(h, aim);
+        // A barrel stands lower than the eye: tilt the view down onto it.
+        var look = PlayerBody(h).GetBehaviour<FirstPersonBody>()!;
+        var eye = look.Camera!.Transform.Position;
+        float pitch = MathF.Atan2(aim.Y - eye.Y, new Vector2(aim.X - eye.X, aim.Z - eye.Z).Length()) * MathUtil.Rad2Deg;
+        h.Input.LookDelta = new Vector2(0f, (pitch - look.Pitch) / look.VerticalSensitivity);
+        h.Step(1);
+        h.Input.LookDelta = Vector2.Zero;
+        pistol.TriggerDown(true);
+        Assert.True(h.StepUntil(() => nearest.Object.IsDestroyed, 60 * 5), "the nearest barrel should go off");
+        pistol.TriggerDown(false);
+        h.StepSeconds(2f);
+
+        Assert.All(barrels, b => Assert.True(b.Object.IsDestroyed, "every barrel of the line should go off"));
+        Assert.All(pumpGuards, g => Assert.True(g.IsDestroyed || g.GetBehaviour<Target>()!.health <= 0f, "every pump guard should fall"));
+        Assert.Equal(100f, PlayerBody(h).GetBehaviour<PlayerHealth>()!.health);
+    }
 }

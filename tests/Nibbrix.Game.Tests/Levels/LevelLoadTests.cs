@@ -22,11 +22,13 @@ public sealed class LevelLoadTests : IDisposable
         var scene = h.Load(level);
         h.Step(); // the first frame: starts and first uses
         var physics = scene.Physics;
-        long steps = physics.StepCount, libraryBytes = physics.LibraryBytes;
-        int librarySteps = physics.LibraryAllocatingSteps;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(9);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long steps = 0, libraryBytes = 0;
+        int librarySteps = 0;
+        long allocated = Engine.Hosting.AllocationCounter.Measure(() =>
+        {
+            (steps, libraryBytes, librarySteps) = (physics.StepCount, physics.LibraryBytes, physics.LibraryAllocatingSteps);
+            h.Step(9);
+        });
 
         Assert.Equal(0, allocated - (physics.LibraryBytes - libraryBytes)); // the engine's and the game's own code
         Assert.InRange(physics.LibraryAllocatingSteps - librarySteps, 0, 1);

@@ -3,6 +3,7 @@ using Nibbrix.Engine;
 using Nibbrix.Engine.Hosting;
 using Nibbrix.Engine.Physics;
 using Nibbrix.Game.Enemies;
+using Nibbrix.Game.Levels;
 using Nibbrix.Game.Player;
 using Nibbrix.Game.Scenes;
 using Nibbrix.Game.State;
@@ -89,7 +90,11 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(h.StepUntil(() => guard.GetBehaviour<Target>() is not { health: > 0f }, 60 * 5),
             $"five pistol hits kill a guard; the shots hit: {string.Join(", ", h.LogLines.Where(l => !l.StartsWith("navigation", StringComparison.Ordinal)))}");
         pistol.TriggerDown(false);
-        Assert.Contains("Guard", h.LogLines);
+        // The log says which guard of the level file was hit, and where it stands.
+        string where = guard.GetBehaviour<LevelPlace>()!.Where;
+        Assert.Matches(@"^objects\[\d+\] \(Guard\) of level01\.json$", where);
+        var at = guard.Transform.Position;
+        Assert.Contains(h.LogLines, l => l == FormattableString.Invariant($"Guard ({where}) at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})"));
         h.StepSeconds(2.2f);
         Assert.True(guard.IsDestroyed);
     }

@@ -43,7 +43,17 @@ public sealed class GrenadeBlastAllocationTests
         });
         h.Step(30);
 
+        // A blast whose frame a collection crossed is blasted again (see AllocationCounter).
         long Blast()
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                long bytes = BlastOnce(out bool crossed);
+                if (!crossed || attempt >= Engine.Hosting.AllocationCounter.Attempts) return bytes;
+            }
+        }
+
+        long BlastOnce(out bool crossed)
         {
             foreach (var (body, home) in crates)
             {
@@ -57,9 +67,12 @@ public sealed class GrenadeBlastAllocationTests
             var thrown = h.Scene.Instantiate(grenade, new Vector3(0.1f, 0.6f, 0.1f), Quaternion.Identity);
             h.Step();
             Assert.False(thrown.IsBeingDestroyed);
+            int collections = Engine.Hosting.AllocationCounter.Collections;
             long before = GC.GetAllocatedBytesForCurrentThread();
             h.Step();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            crossed = Engine.Hosting.AllocationCounter.Collections != collections;
+            return bytes;
         }
 
         for (int i = 0; i < 4; i++) Blast();

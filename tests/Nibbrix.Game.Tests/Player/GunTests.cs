@@ -187,7 +187,7 @@ public sealed class GunTests
         r.H.Step(2);
 
         Assert.Equal(40f, box!.GetBehaviour<Target>()!.health);
-        Assert.Contains("Box", r.H.LogLines);
+        Assert.Contains(r.H.LogLines, l => l == "Box at (0.0, 1.6, -10.0)");
         Assert.NotNull(r.H.Scene.Find("ImpactGround(Clone)"));
         var hitEffect = r.H.Scene.Find("ImpactTarget(Clone)")!;
         Assert.Equal(9f, -hitEffect.Transform.Position.Z, 1); // on the near face
@@ -216,7 +216,7 @@ public sealed class GunTests
         r.Gun.TriggerDown(false);
         r.H.Step(1);
         Assert.Equal(hit, guard!.health < 50f);
-        Assert.Contains(hit ? "Guard" : "Stone", r.H.LogLines);
+        Assert.Contains(r.H.LogLines, l => l.StartsWith(hit ? "Guard at (0.0, 1.6, -9.0)" : "Stone at (0.0, ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -107,6 +107,87 @@ public sealed class HudFeedbackTests : IDisposable
         Assert.False(marker.ActiveSelf);
     }
 
+    private static readonly string[] Readouts =
+        ["MoneyIcon", "MoneyText", "StoneIcon", "StonesText", "GrenadeIcon", "BombAmountText", "HealthBar", "HealthText", "HealthLabel", "AmmoText"];
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(125)]
+    [InlineData(150)]
+    [InlineData(200)]
+    public void The_marker_never_covers_a_readout_wherever_the_Stone_lies_at_every_text_size(int textSize)
+    {
+        using var h = Open(pistol: true);
+        h.Runtime.PlayerOptions.Apply(h.Runtime.PlayerOptions.Current with { HudTextSize = textSize });
+        h.Step(2);
+        var marker = h.Find("ObjectiveMarker");
+        var parts = new[] { marker.FindChild("Icon")!.GetBehaviour<UiElement>()!, marker.FindChild("Distance")!.GetBehaviour<UiElement>()! };
+        var readouts = Readouts.Select(n => h.Find(n).GetBehaviour<UiElement>()!).ToArray();
+        Assert.NotEqual("", h.Find("AmmoText").GetBehaviour<Text>()!.Value);
+        var stone = h.Find("Stone");
+        var eye = h.Find("RigidBodyFPSController").Transform.Position + new Vector3(0f, 1.6f, 0f);
+        var faults = new List<string>();
+        // The Stone all round the player and from far below to far above, so the mark runs along every edge and crosses the view.
+        for (int yaw = 0; yaw < 360; yaw += 10)
+        for (int up = -60; up <= 60; up += 10)
+        {
+            float y = yaw * MathF.PI / 180f, e = up * MathF.PI / 180f;
+            stone.Transform.Position = eye + 20f * new Vector3(MathF.Cos(e) * MathF.Sin(y), MathF.Sin(e), -MathF.Cos(e) * MathF.Cos(y)) - new Vector3(0f, 0.9f, 0f);
+            h.Step(2);
+            Assert.True(marker.ActiveSelf);
+            foreach (var part in parts)
+            foreach (var readout in readouts)
+            {
+                var a = part.CanvasRect;
+                var b = readout.CanvasRect;
+                if (a.Max.X > b.Min.X && a.Min.X < b.Max.X && a.Max.Y > b.Min.Y && a.Min.Y < b.Max.Y)
+                    faults.Add($"yaw {yaw} up {up}: {part.Object.Name} {a} over {readout.Object.Name} {b}");
+            }
+        }
+        Assert.Empty(faults);
+    }
+
+    // The readouts and the icons beside them, over a white sun's glow and a black wall: at least the contrast that
+    // large bold text and icons need (3 : 1), whatever lies behind.
+    [Theory]
+    [InlineData(255)]
+    [InlineData(0)]
+    public void Every_readout_reads_over_the_brightest_and_the_darkest_background(byte background)
+    {
+        using var h = Open(pistol: true);
+        var behind = new Rgba(background, background, background);
+        var faults = new List<string>();
+        foreach (var (name, icon) in new[] { ("MoneyText", "MoneyIcon"), ("StonesText", "StoneIcon"), ("BombAmountText", "GrenadeIcon"),
+                     ("HealthText", null), ("HealthLabel", null), ("AmmoText", null) })
+        {
+            var text = h.Find(name).GetBehaviour<Text>()!;
+            var under = Over(text.PlateColor, behind);
+            if (Contrast(text.Color, under) < 3.0) faults.Add($"{name}: {Contrast(text.Color, under):F2}");
+            if (icon is not null && Contrast(h.Find(icon).GetBehaviour<Image>()!.Color, under) < 3.0)
+                faults.Add($"{icon}: {Contrast(h.Find(icon).GetBehaviour<Image>()!.Color, under):F2}");
+        }
+        Assert.Empty(faults);
+
+        static Rgba Over(Rgba top, Rgba bottom)
+        {
+            float a = top.A / 255f;
+            byte Mix(byte t, byte b) => (byte)MathF.Round(t * a + b * (1f - a));
+            return new Rgba(Mix(top.R, bottom.R), Mix(top.G, bottom.G), Mix(top.B, bottom.B));
+        }
+
+        static double Contrast(Rgba x, Rgba y)
+        {
+            double lx = Luminance(x), ly = Luminance(y);
+            return (Math.Max(lx, ly) + 0.05) / (Math.Min(lx, ly) + 0.05);
+        }
+
+        static double Luminance(Rgba c)
+        {
+            static double Lin(byte v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        }
+    }
+
     [Fact]
     public void Without_a_gun_the_hint_shows_for_a_while_then_leaves_and_the_capture_hint_follows_the_cursor()
     {

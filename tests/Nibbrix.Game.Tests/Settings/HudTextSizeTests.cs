@@ -42,6 +42,44 @@ public sealed class HudTextSizeTests : IDisposable
         foreach (var name in Readouts) Assert.Equal(before[name], Rect(name));
     }
 
+    [Theory]
+    [InlineData("Level 1", 150)]
+    [InlineData("Level 1", 200)]
+    [InlineData("Mini Game", 125)]
+    [InlineData("Mini Game", 200)]
+    public void The_money_messages_and_the_mini_games_readouts_follow_the_text_size(string scene, int size)
+    {
+        using var h = GameFixture.OpenGameScene(_dir, scene, p =>
+        {
+            p.SetInt("MoneyAmount", 10);
+            p.SetInt("ForMiniHint", 1);
+        });
+        UiRect Rect(string name) => h.Find(name).GetBehaviour<UiElement>()!.CanvasRect;
+        float k = size / 100f;
+        // At full size first: where the pop-up stands beside the money once it has risen.
+        Nibbrix.Game.State.GameControlScript.moneyAmount += 1;
+        h.StepSeconds(0.4f);
+        var money = Rect("MoneyText");
+        var gain = Rect("MoneyGainText");
+
+        h.Runtime.PlayerOptions.Apply(h.Runtime.PlayerOptions.Current with { HudTextSize = size });
+        h.Step(2);
+        Assert.Equal(k, h.Find("MoneyText").Transform.LocalScale.Y, 3);
+        Assert.Equal(k, h.Find("StonesText").Transform.LocalScale.Y, 3);
+        Assert.Equal(money.Width * k, Rect("MoneyText").Width, 2);
+        Assert.True(Rect("StonesText").Max.Y <= Rect("MoneyText").Min.Y + 0.01f, "the stones readout runs into the money");
+
+        Nibbrix.Game.State.GameControlScript.moneyAmount -= 1;
+        h.StepSeconds(0.4f);
+        Assert.Equal(k, h.Find("MoneyLossText").Transform.LocalScale.Y, 3);
+        Nibbrix.Game.State.GameControlScript.moneyAmount += 1;
+        h.StepSeconds(0.4f);
+        var grown = Rect("MoneyGainText");
+        Assert.Equal(gain.Width * k, grown.Width, 1);
+        // Grown from the same corner as the readouts: as far right of the money's left edge, in proportion.
+        Assert.Equal((gain.Min.X - money.Min.X) * k, grown.Min.X - Rect("MoneyText").Min.X, 0);
+    }
+
     [Fact]
     public void The_tutorial_texts_stay_under_the_health_readout_and_over_the_aim_at_the_largest_size()
     {

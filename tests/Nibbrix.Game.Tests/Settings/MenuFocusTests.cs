@@ -103,16 +103,23 @@ public sealed class MenuFocusTests : IDisposable
         Assert.Equal("E", h.Find("Jump Key").FindChild("Text")!.GetBehaviour<Text>()!.Value);
     }
 
-    [Fact]
-    public void A_control_in_the_layout_editor_is_picked_up_with_enter_moved_with_the_arrows_and_put_down()
+    /// <summary>The layout editor open with the keys' focus on the fire control; the control and where it stands.</summary>
+    private (Harness H, Engine.SceneObject Fire, System.Numerics.Vector3 At) EditorOnFire()
     {
-        using var h = SettingsScreenTests.OpenSettings(_dir);
+        var h = SettingsScreenTests.OpenSettings(_dir);
         h.Click(h.Find("Control Layout"));
         var fire = h.Find("Shoot");
-        var at = fire.Transform.Position;
         Press(h, Key.Down);
         for (int i = 0; i < 12 && Focused(h) != "Shoot"; i++) Press(h, i < 6 ? Key.Down : Key.Right);
         Assert.Equal("Shoot", Focused(h));
+        return (h, fire, fire.Transform.Position);
+    }
+
+    [Fact]
+    public void A_control_in_the_layout_editor_is_picked_up_with_enter_moved_with_the_arrows_and_put_down()
+    {
+        var (h, fire, at) = EditorOnFire();
+        using var _ = h;
 
         Press(h, Key.Enter);
         Assert.True(fire.GetBehaviour<UiElement>()!.IsFocusHeld);
@@ -137,6 +144,40 @@ public sealed class MenuFocusTests : IDisposable
         Assert.NotEqual("Shoot", Focused(h));
         h.Click(h.Find("Save"));
         Assert.Equal(placed.X, h.Runtime.Prefs.GetFloat("ShootX", float.NaN));
+    }
+
+    [Theory]
+    [InlineData(false)] // Esc on the keyboard
+    [InlineData(true)]  // the pad's back button
+    public void Back_while_a_control_is_picked_up_puts_it_where_it_was_and_only_the_next_back_leaves_the_editor(bool pad)
+    {
+        var (h, fire, at) = EditorOnFire();
+        using var _ = h;
+        Press(h, Key.Enter);
+        h.Input.SetKey(Key.Left, true);
+        h.Step(20);
+        h.Input.SetKey(Key.Left, false);
+        h.Step();
+        Assert.NotEqual(at, fire.Transform.Position);
+
+        void Back()
+        {
+            if (!pad) { Press(h, Key.Escape); return; }
+            h.Input.SetButton("UiBack", true);
+            h.Step();
+            h.Input.SetButton("UiBack", false);
+            h.Step();
+        }
+        Back();
+        Assert.Equal(at, fire.Transform.Position);
+        Assert.False(fire.GetBehaviour<UiElement>()!.IsFocusHeld);
+        Assert.True(h.Find("CntrlUI").ActiveSelf);
+        Assert.True(h.Find("SettingUI").ActiveSelf);
+
+        Back();
+        Assert.False(h.Find("CntrlUI").ActiveSelf);
+        Assert.True(h.Find("SettingUI").ActiveSelf);
+        Assert.Equal(at, fire.Transform.Position);
     }
 
     [Fact]
