@@ -95,7 +95,9 @@ public sealed class FrameStatsTests
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), fields[0]);
             Assert.True(double.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) >= 0);
             Assert.Equal(shown[i], fields[2]);
-            Assert.Equal(i == 0 || shown[i] != shown[i - 1], fields.Length == 4 && fields[3] == "first");
+            double cpu = double.Parse(fields[3], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(double.IsNaN(cpu) || cpu >= 0);
+            Assert.Equal(i == 0 || shown[i] != shown[i - 1], fields.Length == 5 && fields[4] == "first");
         }
     }
 }

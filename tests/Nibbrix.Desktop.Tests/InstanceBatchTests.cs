@@ -71,4 +71,26 @@ public sealed class InstanceBatchTests
         for (int i = 0; i < 2000; i++) batch.Add(near, matte, Matrix4x4.Identity);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
     }
+
+    [Fact]
+    public void A_group_kept_for_the_scene_outlasts_minutes_unused_and_its_first_surface_allocates_nothing()
+    {
+        var far = Meshes.Box(Vector3.One);
+        var close = Meshes.Sphere();
+        var matte = new Material(Rgba.White);
+        using var batch = new InstanceBatch();
+        batch.BeginScene();
+        batch.Keep(close, matte);
+        // Far longer than an unused group is kept otherwise: the crowd stays far off.
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            batch.Begin(8);
+            batch.Add(far, matte, Matrix4x4.Identity);
+        }
+        batch.Begin(8);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        batch.Add(close, matte, Matrix4x4.Identity);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(close, batch.Groups[0].Mesh);
+    }
 }

@@ -4,6 +4,7 @@ using Nibbrix.Engine.Characters;
 using Nibbrix.Engine.Navigation;
 using Nibbrix.Engine.Rendering;
 using Nibbrix.Game.Player;
+using Nibbrix.Game.Prefabs;
 using Nibbrix.Game.State;
 
 namespace Nibbrix.Game.Autoplay;
@@ -168,18 +169,21 @@ public sealed class AutoplayView
         }
     }
 
-    /// <summary>True when a shot from the eye at <paramref name="point"/> would strike <paramref name="target"/> first.</summary>
+    /// <summary>
+    /// True when a shot from the eye at <paramref name="point"/> would strike <paramref name="target"/> first. The ray
+    /// passes what the gun's shots pass (the Stone's volume, money), so a guard behind the Stone is a clear shot.
+    /// </summary>
     public bool CanHit(SceneObject target, Vector3 point, float range)
     {
         var to = point - Eye;
         float d = to.Length();
         if (d < 1e-3f || d > range) return false;
-        return Scene.Physics.Raycast(Eye, to / d, range, out var hit, hitTriggers: true) && Belongs(hit.Object, target);
+        return Scene.Physics.Raycast(Eye, to / d, range, out var hit, hitTriggers: true, layerMask: QueryLayers.Shots) && Belongs(hit.Object, target);
     }
 
     /// <summary>The object a shot fired now would strike, if any within <paramref name="range"/>.</summary>
     public SceneObject? InLineOfFire(float range) =>
-        Scene.Physics.Raycast(Eye, Forward, range, out var hit, hitTriggers: true) ? hit.Object : null;
+        Scene.Physics.Raycast(Eye, Forward, range, out var hit, hitTriggers: true, layerMask: QueryLayers.Shots) ? hit.Object : null;
 
     /// <summary>True when <paramref name="o"/> is <paramref name="target"/> or a part of it.</summary>
     public static bool Belongs(SceneObject? o, SceneObject target)

@@ -55,15 +55,15 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// Writes one line per frame: its number, milliseconds and scene, and marks the first frame of each scene, so the
-    /// frames right after a load can be read off.
+    /// Writes one line per frame: its number, milliseconds, scene and the game thread's CPU milliseconds (NaN where
+    /// the system cannot tell), and marks the first frame of each scene, so the frames right after a load can be read off.
     /// </summary>
     public void WriteFrameTimes(TextWriter to)
     {
         for (int i = 0; i < _frames; i++)
         {
             bool first = i == 0 || _scenes[i] != _scenes[i - 1];
-            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_ms[i]:0.###}\t{_scenes[i]}{(first ? "\tfirst" : "")}"));
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i}\t{_ms[i]:0.###}\t{_scenes[i]}\t{_cpu[i]:0.###}{(first ? "\tfirst" : "")}"));
         }
     }
 

@@ -114,6 +114,36 @@ public sealed class ModelTests
         Assert.True(swung.Min.Z < -0.4f);
     }
 
+    [Fact]
+    public void Every_lighter_version_of_a_guard_part_is_cheaper_and_keeps_the_parts_size_so_switching_does_not_show()
+    {
+        using var h = new Harness();
+        SceneObject guard = null!;
+        h.Build(scene => guard = Models.Skeleton(scene));
+        var parts = new List<MeshRenderer>();
+        Collect(guard, parts);
+        Assert.Equal(8, parts.Count);
+        foreach (var r in parts)
+        {
+            var close = r.Mesh!;
+            Assert.NotNull(close.Distant);
+            for (var m = close; m.Distant is { } lighter; m = lighter)
+            {
+                Assert.True(lighter.TriangleCount < m.TriangleCount, $"{lighter.Name} is no lighter than {m.Name}");
+                if (lighter.Distant is not null) Assert.True(lighter.DistantBeyond > m.DistantBeyond, $"{lighter.Name} gives way before {m.Name} does");
+                // Within 4 cm of the close-up's outline on every side: a switch moves no edge by a pixel where it happens.
+                Assert.True(Vector3.Distance(lighter.Bounds.Min, close.Bounds.Min) < 0.04f * MathF.Sqrt(3f), $"{lighter.Name} min {lighter.Bounds.Min} against {close.Bounds.Min}");
+                Assert.True(Vector3.Distance(lighter.Bounds.Max, close.Bounds.Max) < 0.04f * MathF.Sqrt(3f), $"{lighter.Name} max {lighter.Bounds.Max} against {close.Bounds.Max}");
+            }
+        }
+
+        static void Collect(SceneObject o, List<MeshRenderer> into)
+        {
+            if (o.GetBehaviour<MeshRenderer>() is { Mesh: not null } r) into.Add(r);
+            foreach (var c in o.Children) Collect(c, into);
+        }
+    }
+
     [Theory]
     [InlineData(GunModel.Pistol)]
     [InlineData(GunModel.Rifle)]

@@ -29,7 +29,7 @@ public static partial class Models
     {
         for (int i = 0; i < 9; i++)
             b.AddBox(V(0, 0.03f + i * 0.062f, 0.035f), V(0.045f, 0.04f, 0.045f), i % 2 == 0 ? Bone : BoneShade);
-        Ribs(b, 8, 5);
+        Ribs(b, 6, 4);
         b.AddBox(V(0, 0.36f, -0.095f), V(0.04f, 0.24f, 0.02f), Bone);
         // Collarbones and shoulder knobs.
         b.AddTube([V(0, 0.5f, -0.07f), V(-0.2f, 0.5f, 0)], 0.014f, Bone, 5);
@@ -121,8 +121,9 @@ public static partial class Models
     // the one drawn.
     private const float SkeletonDetailRange = 8f;
 
-    // Beyond this a guard is under 30 pixels tall: a figure of boxes in the same colours reads the same.
-    private const float SkeletonFigureRange = 30f;
+    // Beyond this a guard is under 40 pixels tall and a rib under half a pixel: a figure of boxes in the same colours
+    // reads the same.
+    private const float SkeletonFigureRange = 24f;
 
     private static readonly Lazy<Mesh> PelvisFar = Cached("skeleton pelvis, far", b =>
     {
@@ -170,7 +171,7 @@ public static partial class Models
     private static readonly Lazy<Mesh> SpineDistant = Cached("skeleton spine, distant", b =>
     {
         b.AddBox(V(0, 0.03f + 4f * 0.062f, 0.035f), V(0.045f, 9f * 0.062f, 0.045f), Bone);
-        Ribs(b, 4, 4);
+        Ribs(b, 4, 3);
         b.AddBox(V(0, 0.36f, -0.095f), V(0.04f, 0.24f, 0.02f), Bone);
         b.AddBox(V(0, 0.5f, -0.035f), V(0.4f, 0.028f, 0.03f), Bone);
         b.AddCylinder(V(0, 0.56f, 0.03f), V(0, 0.64f, 0.02f), 0.022f, BoneShade, 4);
