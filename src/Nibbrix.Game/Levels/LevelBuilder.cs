@@ -104,6 +104,7 @@ public static class LevelBuilder
             GrenadeButton = hud.Touch.Grenade, PowerUpButton = hud.Touch.PowerUp, PowerUps = powerUps,
         });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
+        managerObject.Add(new Hints.ReplayNote { Note = hud.ReplayNote, Playing = hud.PauseButton });
         managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
         managerObject.Add(new UI.WarningCaptions { Health = player.Health, View = player.Camera, Line = hud.Caption });
         hud.Objective.Stone = stone.Object;
