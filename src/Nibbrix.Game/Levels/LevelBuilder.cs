@@ -123,6 +123,7 @@ public static class LevelBuilder
 
         var health = player.Health;
         health.GameOver = hud.GameOver;
+        hud.GameOver.Add(new GameOverReason { Health = health, Line = hud.GameOver.FindDescendant("Box/Line")?.GetBehaviour<Engine.UI.Text>() });
         health.PauseUI = hud.PauseButton;
         health.RigC = player.CameraRig;
         health.TakeDamageAnim = hud.LowHealth;
