@@ -36,6 +36,7 @@ public sealed class AutoPlayer
     private float _plannedAt = float.NegativeInfinity;
     private Scene? _scene;
     private FirstPersonBody? _body;
+    private Engine.Physics.RigidBody? _rigid;
     private Camera? _camera;
     private PlayerHealth? _health;
     private PowerUps? _powerUps;
@@ -142,6 +143,7 @@ public sealed class AutoPlayer
     {
         _scene = scene;
         _body = scene.FindBehaviour<FirstPersonBody>();
+        _rigid = _body?.GetBehaviour<Engine.Physics.RigidBody>();
         _camera = _body?.Camera?.GetBehaviour<Camera>();
         _health = _body?.GetBehaviour<PlayerHealth>();
         _powerUps = scene.FindBehaviour<PowerUps>();
@@ -212,10 +214,10 @@ public sealed class AutoPlayer
             _jumpedAt = _view.Time;
             _plannedAt = float.NegativeInfinity;
         }
-        if (StuckFor > BackOffAfter && _view.Time - _backedOffAt > BackOffAfter)
+        if (StuckFor > BackOffAfter && Perched() && _view.Time - _backedOffAt > BackOffAfter)
         {
-            // Hopping did not free it (perched on an edge it can neither step onto nor jump from): step back and
-            // to one side, the other side next time, and come at it again, as a player would.
+            // Perched on an edge it can neither step onto nor jump from (not on the ground, so a hop lapses, and not
+            // moving): step back and to one side, the other side next time, and come at it again, as a player would.
             _backedOffAt = _view.Time;
             _backOffUntil = _view.Time + BackOffTime;
             _backOffSide = -_backOffSide;
@@ -225,6 +227,14 @@ public sealed class AutoPlayer
         _facing = dir;
         if (_view.Time < _backOffUntil) dir = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X) * _backOffSide - dir);
         return dir;
+    }
+
+    /// <summary>Off the ground and standing still: held up by an edge rather than hopping or falling.</summary>
+    private bool Perched()
+    {
+        if (_view.Body is not { IsGrounded: false } || _rigid is null) return false;
+        var v = _rigid.Velocity;
+        return v.X * v.X + v.Z * v.Z < 0.25f && MathF.Abs(v.Y) < 0.5f;
     }
 
     /// <summary>
