@@ -38,7 +38,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Shader _sky;
     private RlMaterial _material;
     private RenderTexture2D _shadowMap;
-    private RenderTexture2D _scene;
     private bool _disposed;
     private Texture2D _white;
     private Matrix4x4 _lightViewProj = Matrix4x4.Identity;
@@ -108,8 +107,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <inheritdoc />
     /// <remarks>
-    /// Loads the fonts, uploads every mesh (with its lighter versions) and texture the scene shows and draws its view once offscreen,
-    /// so the software rasterizer compiles its shader variants now rather than in the first frames of play.
+    /// Loads the fonts, uploads every mesh (with its lighter versions) and texture the scene shows and draws its view once into
+    /// the back buffer, unshown, so the software rasterizer compiles its shader variants now rather than in the first frames of play.
     /// </remarks>
     public void Prepare(Runtime runtime)
     {
@@ -144,12 +143,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         bool shadows = ShadowsEnabled && light is { Shadows: true } && _depthInstanceLocation >= 0;
         SetDetailScale(camera, height);
         if (shadows) RenderShadowMap(world, camera, light!);
-        EnsureSceneTarget(width, height);
-        if (_scene.Id == 0) return;
-        Raylib.BeginTextureMode(_scene);
-        Raylib.ClearBackground(Color.Black);
+        // Into the window's back buffer, whose formats pick the variants the frames will use; the next frame clears
+        // it before anything is shown.
+        Rlgl.ClearScreenBuffers();
         DrawWorld(runtime, world, camera, world.Atmosphere ?? SceneAtmosphere.Defaults, light, width / (float)height, shadows);
-        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <inheritdoc />
@@ -169,29 +167,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Every frame, so frames cost the same; instancing keeps the pass to a call per kind of caster.
         if (shadows) calls += RenderShadowMap(world, camera!, light!);
 
-        // The 3D view goes to a plain offscreen target and is copied to the window in one quad: the window's
-        // multisampled framebuffer would make every 3D pixel four times as dear on a software rasterizer.
-        EnsureSceneTarget(width, height);
-        if (camera is not null && _scene.Id != 0)
-        {
-            Raylib.BeginTextureMode(_scene);
-            Raylib.ClearBackground(ToColor(atmosphere.FogColor));
-            calls += DrawWorld(runtime, world, camera, atmosphere, light, aspect, shadows);
-            Raylib.EndTextureMode();
-        }
-
+        // The 3D view goes straight into the window (which is not multisampled): an offscreen target copied over in
+        // a quad cost a second full-screen pass of texture reads on a software rasterizer.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToColor(atmosphere.FogColor));
-        if (camera is not null)
-        {
-            if (_scene.Id != 0)
-            {
-                var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
-                Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-                calls++;
-            }
-            else calls += DrawWorld(runtime, world, camera, atmosphere, light, aspect, shadows);
-        }
+        if (camera is not null) calls += DrawWorld(runtime, world, camera, atmosphere, light, aspect, shadows);
         _ui.Draw(runtime);
         SaveScreenshotIfAsked();
         double left = _noticeUntil - Raylib.GetTime();
@@ -443,14 +423,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return groups.Count;
     }
 
-    private void EnsureSceneTarget(int width, int height)
-    {
-        if (_scene.Id != 0 && _scene.Texture.Width == width && _scene.Texture.Height == height) return;
-        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
-        _scene = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Point);
-    }
-
     private static RenderTexture2D LoadShadowMap(int size)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
@@ -511,7 +483,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.UnloadFramebuffer(_shadowMap.Id);
             Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         }
-        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         _plainProgram.Dispose();
         _texturedProgram.Dispose();
         _plainInstanced.Dispose();

@@ -106,12 +106,19 @@ public sealed class StructurePrefabTests
         // Round the point under the bulb, which hangs from the lamp's arm.
         var under = new Vector3(30, 0, -30) + Nibbrix.Game.Art.Models.Models.LampBulb(4.5f);
         Assert.All(pool.Positions, p => Assert.InRange(new Vector2(p.X - under.X, p.Z - under.Z).Length(), 0f, 5.01f));
-        // The props share a few materials, and each shared one is merged into the batch: none draws on its own.
+        // The props share a few materials, and each one shared within an area of the batch is merged into it: none
+        // of those draws on its own.
         var renderers = new List<MeshRenderer>();
         Collect(h.Find(WorldPrefabs.StaticRootName), renderers);
-        var shared = renderers.GroupBy(r => r.Material).Where(g => g.Count() > 1).SelectMany(g => g).ToList();
+        var shared = renderers.GroupBy(r => (r.Material, r.CastShadows, Area(r))).Where(g => g.Count() > 1).SelectMany(g => g).ToList();
         Assert.True(shared.Count >= StructurePlacer.PropKinds.Count, $"{shared.Count} renderers share a material");
         Assert.DoesNotContain(shared, r => r.Enabled);
+    }
+
+    private static (int, int) Area(MeshRenderer r)
+    {
+        var c = r.Mesh!.Bounds.Transformed(r.Transform.WorldMatrix).Center;
+        return ((int)MathF.Floor(c.X / StaticBatch.DefaultCellSize), (int)MathF.Floor(c.Z / StaticBatch.DefaultCellSize));
     }
 
     private static void Collect(Nibbrix.Engine.SceneObject o, List<MeshRenderer> into)
