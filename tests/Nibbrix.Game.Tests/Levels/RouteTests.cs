@@ -38,6 +38,9 @@ public sealed class RouteTests : IDisposable
             27.6f, -58f, 0f, 19f, -53f, 0f, 10f, -55f, 0f] },
         // along the old jetty to the island's shore
         { "Level 19", "the old jetty", [36f, 62f, 0f, 36f, 52f, 0f, 36f, 36f, 0f, 36f, 27f, 0f, 24f, 26f, 0f] },
+        // up the stairs from the west bank onto the crest, through both sluice gates and over the spillway's bridge
+        { "Level 22", "the crest road", [-88.5f, -4f, 0f, -88.5f, 0f, 0f, -61f, 0f, 10f, -30f, 0f, 10f, 0f, 0f, 10f, 30f, 0f, 10f, 60f, 0f, 10f,
+            66f, 2f, 10f] },
     };
 
     [Theory]
