@@ -28,6 +28,8 @@ public sealed class StraightRunTests : IDisposable
     [InlineData("Level 20")]
     [InlineData("Level 21")]
     [InlineData("Level 22")]
+    [InlineData("Level 23")]
+    [InlineData("Level 24")]
     public void Holding_forward_from_the_start_does_not_win_and_costs_the_runner(string level)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));
