@@ -11,7 +11,13 @@ namespace Nibbrix.Bench;
 public static class WindowedGame
 {
     /// <summary>The figures of one run: the game's --bench line.</summary>
-    public sealed record Figures(double Median, double P99, double BytesPerFrame, double DrawCalls, int Frames);
+    /// <remarks>
+    /// <see cref="CpuMedian"/> is the game thread's CPU ms per frame (NaN where the system cannot tell): on a busy
+    /// machine it moves far less than the wall time. <see cref="LibraryBytesPerFrame"/> is the part of
+    /// <see cref="BytesPerFrame"/> that the physics library allocated inside its steps.
+    /// </remarks>
+    public sealed record Figures(double Median, double P99, double BytesPerFrame, double DrawCalls, int Frames, double CpuMedian = double.NaN,
+        double LibraryBytesPerFrame = double.NaN);
 
     /// <summary>True when there is a display or xvfb-run to make one.</summary>
     public static bool Available => DisplayCommand().File is not null;
@@ -44,7 +50,9 @@ public static class WindowedGame
             using var json = JsonDocument.Parse(line);
             var r = json.RootElement;
             return new Figures(r.GetProperty("median").GetDouble(), r.GetProperty("p99").GetDouble(), r.GetProperty("bytes_per_frame").GetDouble(),
-                r.GetProperty("draw_calls").GetDouble(), r.GetProperty("frames").GetInt32());
+                r.GetProperty("draw_calls").GetDouble(), r.GetProperty("frames").GetInt32(),
+                r.TryGetProperty("cpu_median", out var cpu) ? cpu.GetDouble() : double.NaN,
+                r.TryGetProperty("physics_library_bytes_per_frame", out var lib) ? lib.GetDouble() : double.NaN);
         }
         finally
         {

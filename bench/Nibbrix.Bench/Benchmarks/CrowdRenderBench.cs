@@ -37,6 +37,8 @@ public sealed class CrowdRenderBench : Benchmark
         {
             ["guards"] = guards,
             ["draw_calls"] = f.DrawCalls,
+            ["cpu_median"] = f.CpuMedian,
+            ["physics_library_bytes_per_frame"] = f.LibraryBytesPerFrame,
             ["frames"] = f.Frames,
         });
     }

@@ -14,7 +14,10 @@ public sealed partial class PhysicsWorld
     private List<ColliderPair> _triggerScratch = new(PairCapacity);
     private List<ColliderPair> _contactPairs = new(PairCapacity);
     private List<ColliderPair> _contactScratch = new(PairCapacity);
-    private readonly List<IDynamicTreeProxy> _candidates = new(PairCapacity);
+    // Broad-phase candidates of one query: a sphere round a player in a crowd on a meshed ground meets hundreds of
+    // guards and triangles, so the list starts big enough for that instead of growing mid-play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(CandidateCapacity);
+    private const int CandidateCapacity = 2048;
     private Behaviour[] _receivers = new Behaviour[16];
 
     private static readonly Action<Behaviour, Collider> EnterCall = static (b, c) => b.OnTriggerEnter(c);

@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             LibraryBytes += grown;
             LibraryAllocatingSteps++;
+            Interlocked.Add(ref _libraryBytesInProcess, grown);
         }
         PushTransforms();
     }
@@ -154,6 +155,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// no run repeats: an allocation check tells that apart from what the engine and the game allocate themselves.
     /// </summary>
     public long LibraryBytes { get; private set; }
+
+    private static long _libraryBytesInProcess;
+
+    /// <summary>
+    /// <see cref="LibraryBytes"/> of every world of the process so far: a frame's allocation figure can tell what the
+    /// library allocated from what the engine and the game did.
+    /// </summary>
+    public static long LibraryBytesInProcess => Interlocked.Read(ref _libraryBytesInProcess);
 
     /// <summary>Steps in which Jitter allocated (see <see cref="LibraryBytes"/>).</summary>
     public int LibraryAllocatingSteps { get; private set; }

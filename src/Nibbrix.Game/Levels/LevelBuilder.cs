@@ -104,6 +104,7 @@ public static class LevelBuilder
             GrenadeButton = hud.Touch.Grenade, PowerUpButton = hud.Touch.PowerUp, PowerUps = powerUps,
         });
         managerObject.Add(new NoGunHint { Guns = guns.ToArray(), Hint = hud.NoGun, Playing = hud.PauseButton });
+        managerObject.Add(new Hints.ReplayNote { Note = hud.ReplayNote, Playing = hud.PauseButton });
         managerObject.Add(new DamageIndicator { Health = player.Health, View = player.Camera, Flash = hud.HitFlash, Cue = hud.HitCue, CueArrow = hud.HitCueArrow });
         managerObject.Add(new UI.WarningCaptions { Health = player.Health, View = player.Camera, Line = hud.Caption });
         hud.Objective.Stone = stone.Object;
@@ -122,6 +123,7 @@ public static class LevelBuilder
 
         var health = player.Health;
         health.GameOver = hud.GameOver;
+        hud.GameOver.Add(new GameOverReason { Health = health, Line = hud.GameOver.FindDescendant("Box/Line")?.GetBehaviour<Engine.UI.Text>() });
         health.PauseUI = hud.PauseButton;
         health.RigC = player.CameraRig;
         health.TakeDamageAnim = hud.LowHealth;

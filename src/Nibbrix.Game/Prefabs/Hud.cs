@@ -19,6 +19,7 @@ public sealed class Hud
     public required SceneObject LowHealth { get; init; }
     public required SceneObject ReloadWait { get; init; }
     public required SceneObject NoGun { get; init; }
+    public SceneObject? ReplayNote { get; init; }
     public required SceneObject TriggerDown { get; init; }
     public required SceneObject PauseButton { get; init; }
     /// <summary>The caption line for the sounds that warn, over the bottom of the view.</summary>

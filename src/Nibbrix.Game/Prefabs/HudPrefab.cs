@@ -127,6 +127,14 @@ public static class HudPrefab
             .RaycastTarget = false;
         var noGun = noGunPlate.Object;
         noGun.SetActive(false);
+        // In a level won before, under the health bar and clear of the controls: its Stone is gone, and the
+        // player should not hunt for it.
+        var replayPlate = UiKit.Panel(canvas, "ReplayNote", new Vector2(640, 612), new Vector2(760, 50));
+        textSize.Grow(replayPlate.Object, new Vector2(0.5f, 1f), 0.8f);
+        replayPlate.RaycastTarget = false;
+        Label(replayPlate.Object, "Text", "Won before: no Stone here now. Esc, then Levels, to go on.", Vector2.Zero, new Vector2(740, 34), 24f, Palette.Gold, bold: true)
+            .RaycastTarget = false;
+        replayPlate.Object.SetActive(false);
         // While the mouse looks around, how to get the cursor back.
         var captureHint = HudText(canvas, "CaptureHint", "Esc: pause and free the mouse", new Vector2(640, 22), new Vector2(520, 30), new Vector2(0.5f, 0f),
             20f, TextAlignment.Center, Palette.InkDim);
@@ -236,6 +244,7 @@ public static class HudPrefab
             LowHealth = lowHealth,
             ReloadWait = reloadWait,
             NoGun = noGun,
+            ReplayNote = replayPlate.Object,
             TriggerDown = triggerDown,
             PauseButton = pauseButton.Object,
             PausePanel = pausePanel,

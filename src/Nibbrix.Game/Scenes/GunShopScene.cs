@@ -153,9 +153,10 @@ public static class GunShopScene
         sun.Add(new DirectionalLight { Color = Rgba.FromHex(0xFFF0DA), Intensity = 1.15f });
 
         var camera = scene.Create("Shop Camera");
-        // Looking down at the pedestal so the gun turns in the free space above the cards.
-        camera.Transform.LocalPosition = new Vector3(0, 1.6f, 1.9f);
-        camera.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0, -0.39f, -1f), Vector3.UnitY);
+        // Low and a step back, looking a little down: the gun turns in the free space above the cards and the
+        // pedestal's lit ring stays a thin band above the nameplate, which sits on the plinth's dark face.
+        camera.Transform.LocalPosition = new Vector3(0, 1.0f, 3.0f);
+        camera.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0, -0.205f, -1f), Vector3.UnitY);
         camera.Add(new Camera { FieldOfView = 42f, Far = 60f });
 
         var floor = scene.Create("Floor");
@@ -175,7 +176,7 @@ public static class GunShopScene
         var gun = Models.Gun(scene, model, parent);
         var bounds = gun.FindChild("Model")!.GetBehaviour<MeshRenderer>()!.Mesh!.Bounds;
         // Every gun fills the same box, so the pistol does not tower over the plate nor the machine gun overhang it.
-        float s = 0.95f / MathF.Max(MathF.Max(bounds.Size.Z, bounds.Size.Y * 1.6f), 0.01f);
+        float s = 0.95f / MathF.Max(MathF.Max(bounds.Size.Z, bounds.Size.Y * 1.9f), 0.01f);
         gun.Transform.LocalScale = new Vector3(s);
         gun.Transform.LocalPosition = new Vector3(-bounds.Center.X * s, 0.1f - bounds.Min.Y * s, -bounds.Center.Z * s);
         return gun;

@@ -90,7 +90,7 @@ public static class MainMenuScene
         UiKit.Label(challenges, "About", "Drive the arena, grab the cash, dodge the chasers. Entry 2$ (you need 3$).",
             new Vector2(0, 72), new Vector2(350, 50), 18f, UiKit.Palette.InkDim).Wrap = true;
         var money = new ModeMoneyControl();
-        UiKit.Icon(challenges, "MoneyIcon", UiIcon.Plus, new Vector2(-120, 30), 22, UiKit.Palette.Gold);
+        UiKit.Icon(challenges, "MoneyIcon", UiIcon.Star, new Vector2(-120, 30), 22, UiKit.Palette.Gold);
         money.moneyAmountText = UiKit.Label(challenges, "moneyAmountText", ": 0$", new Vector2(-50, 30), new Vector2(120, 32), 24f, UiKit.Palette.Gold, TextAlignment.Left, bold: true);
         UiKit.Icon(challenges, "StoneIcon", UiIcon.Star, new Vector2(50, 30), 22, UiKit.Palette.Gem);
         money.StonesAmountText = UiKit.Label(challenges, "StonesAmountText", ": 0", new Vector2(120, 30), new Vector2(120, 32), 24f, UiKit.Palette.Gem, TextAlignment.Left, bold: true);
@@ -98,9 +98,10 @@ public static class MainMenuScene
         entry.AddListener(() => navigator.Open(GameScenes.MiniGame));
         money.MiniStart = entry;
         challenges.Add(money);
-        // The lock lies over the entry and takes its clicks until level 15 is unlocked.
+        // The lock lies over the entry and takes its clicks until level 15 is unlocked; opaque, so the entry's
+        // words do not read through it.
         var miniLock = UiKit.Place(challenges, "MiniLock", new Vector2(0, -28));
-        miniLock.Add<Image>(i => { i.Size = new Vector2(336, 64); i.Color = new Rgba(8, 10, 22, 225); i.CornerRadius = 18f; i.Shape = ImageShape.RoundedRectangle; });
+        miniLock.Add<Image>(i => { i.Size = new Vector2(336, 64); i.Color = new Rgba(20, 18, 16, 255); i.CornerRadius = 18f; i.Shape = ImageShape.RoundedRectangle; });
         UiKit.Icon(miniLock, "Lock", UiIcon.Lock, new Vector2(-112, 0), 24, UiKit.Palette.Gold);
         UiKit.Label(miniLock, "Text", "Unlocks at level 15", new Vector2(14, 0), new Vector2(240, 32), 22f, UiKit.Palette.Gold, bold: true);
         UiKit.Button(challenges, "Back", "Back", new Vector2(0, -104), new Vector2(330, 50), forMode.BackToMode, ButtonStyle.Secondary, 24f);

@@ -167,7 +167,7 @@ public static class MiniGameScene
         // On plates that take in their icons (drawn after them, so on top), readable over the bright arena.
         HudPrefab.OnPlate(money, lead: 30f);
         HudPrefab.OnPlate(stones, lead: 30f);
-        var moneyIcon = Icon(canvas, "MoneyIcon", UiIcon.Plus, new Vector2(40, 680), 30, Palette.Gold);
+        var moneyIcon = Icon(canvas, "MoneyIcon", UiIcon.Star, new Vector2(40, 680), 30, Palette.Gold);
         moneyIcon.Anchor = topLeft;
         var stoneIcon = Icon(canvas, "StoneIcon", UiIcon.Star, new Vector2(40, 632), 28, Palette.Gem);
         stoneIcon.Anchor = topLeft;

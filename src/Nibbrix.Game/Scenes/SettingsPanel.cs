@@ -24,7 +24,9 @@ internal static class SettingsPanel
 
         var ui = UiKit.Place(canvas, "SettingUI", Vector2.Zero);
         UiKit.ScreenDim(ui, 190);
-        var box = UiKit.Panel(ui, "Box", new Vector2(640, 360), new Vector2(780, 560)).Object;
+        var boxPanel = UiKit.Panel(ui, "Box", new Vector2(640, 360), new Vector2(780, 560));
+        boxPanel.Color = UiKit.Palette.PanelSolid;
+        var box = boxPanel.Object;
         UiKit.Label(box, "Heading", "Settings", new Vector2(0, 236), new Vector2(600, 60), 44f, UiKit.Palette.Gold, bold: true);
 
         var music = box.Add<MusicSetting>();
@@ -137,7 +139,9 @@ internal static class SettingsPanel
     {
         var ui = UiKit.Place(canvas, "OptionsUI", Vector2.Zero);
         UiKit.ScreenDim(ui, 200);
-        var box = UiKit.Panel(ui, "Box", new Vector2(640, 360), new Vector2(1120, 670)).Object;
+        var boxPanel = UiKit.Panel(ui, "Box", new Vector2(640, 360), new Vector2(1120, 670));
+        boxPanel.Color = UiKit.Palette.PanelSolid;
+        var box = boxPanel.Object;
         var panel = ui.Add<PlayerOptionsPanel>();
         panel.OptionsUI = ui;
         UiKit.Label(box, "Heading", "Options", new Vector2(0, 290), new Vector2(600, 56), 40f, UiKit.Palette.Gold, bold: true);
@@ -206,7 +210,9 @@ internal static class SettingsPanel
     {
         var panel = UiKit.Place(canvas, "Share Panel", Vector2.Zero);
         UiKit.ScreenDim(panel, 200);
-        var box = UiKit.Panel(panel, "Box", new Vector2(640, 360), new Vector2(700, 460)).Object;
+        var boxPanel = UiKit.Panel(panel, "Box", new Vector2(640, 360), new Vector2(700, 460));
+        boxPanel.Color = UiKit.Palette.PanelSolid;
+        var box = boxPanel.Object;
         var share = shareButton.Object.Add<ShareButton>();
         share.shareButton = shareButton;
         share.SharePanel = panel;

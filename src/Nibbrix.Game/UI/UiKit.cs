@@ -51,6 +51,9 @@ public static class UiKit
         /// <summary>Panel fill.</summary>
         public static readonly Rgba Panel = new(14, 18, 34, 236);
 
+        /// <summary>Panel fill of a dialog over another menu: opaque, so the words of the screen below do not read through.</summary>
+        public static readonly Rgba PanelSolid = new(14, 18, 34, 255);
+
         /// <summary>Panel edge.</summary>
         public static readonly Rgba PanelEdge = new(120, 132, 190, 90);
 

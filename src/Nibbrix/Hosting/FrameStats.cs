@@ -13,6 +13,8 @@ public sealed class FrameStats
     private long _allocStart;
     private long _ticksStart;
     private long _allocTotal;
+    private long _libraryStart;
+    private long _libraryTotal;
     private int _frames;
 
     /// <summary>Makes the recorder with room for <paramref name="expectedFrames"/> frames, so recording allocates nothing.</summary>
@@ -32,6 +34,7 @@ public sealed class FrameStats
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _ticksStart = Stopwatch.GetTimestamp();
         _cpuStart = ThreadCpuClock.Milliseconds();
+        _libraryStart = Nibbrix.Engine.Physics.PhysicsWorld.LibraryBytesInProcess;
     }
 
     /// <summary>Call right after a frame; <paramref name="scene"/> is the scene it drew, for <see cref="WriteFrameTimes"/>.</summary>
@@ -42,7 +45,12 @@ public sealed class FrameStats
         double cpu = ThreadCpuClock.Milliseconds() - _cpuStart;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         // The first frames build the scene and warm caches; leave them out of the allocation figure.
-        if (_frames >= 10) _allocTotal += allocated;
+        long library = Nibbrix.Engine.Physics.PhysicsWorld.LibraryBytesInProcess - _libraryStart;
+        if (_frames >= 10)
+        {
+            _allocTotal += allocated;
+            _libraryTotal += library;
+        }
         if (_frames == _ms.Length)
         {
             Array.Resize(ref _ms, _ms.Length * 2);
@@ -83,7 +91,8 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// The JSON line: frames, median and p99 frame ms, bytes allocated per frame, the median and p99 of the game
+    /// The JSON line: frames, median and p99 frame ms, bytes allocated per frame (and how many of them the physics
+    /// library allocated inside its steps), the median and p99 of the game
     /// thread's CPU ms per frame (where the system can tell), and extra figures.
     /// </summary>
     public string ToJson(params (string Name, double Value)[] extra)
@@ -97,6 +106,8 @@ public sealed class FrameStats
             F("median", median),
             F("p99", p99),
             F("bytes_per_frame", _frames > 10 ? (double)_allocTotal / counted : 0),
+            // Of those, what Jitter allocated inside its steps (new contact pairs, its tables growing): not ours to pool.
+            F("physics_library_bytes_per_frame", _frames > 10 ? (double)_libraryTotal / counted : 0),
         };
         if (double.IsFinite(cpuMedian))
         {

@@ -28,6 +28,16 @@ public sealed class RouteTests : IDisposable
             -26f, -44f, 0f, -14f, -54.5f, 0f] },
         // off the road to the crown: through the wood to the river bank, along it and into the glade by its gap
         { "Level 13", "the way to the crown", [0f, 40f, 0f, 16f, 28f, 0f, 22f, 19f, 0f, 44f, 19f, 0f, 44f, 29f, 0f, 40f, 38f, 0f] },
+        // through the gate, up onto the catwalk past the small tank, along it and down by the process road to the terminal
+        { "Level 16", "the catwalk", [0f, 66f, 0f, 10f, 40f, 0f, 10f, 29f, 6f, 10f, 0f, 6f, 10f, -23f, 6f, 10f, -35f, 0f, 0f, -56f, 0f, 0f, -68f, 0f] },
+        // through the fence's west gap, north between the tanks, over the drain's plank and in by the terminal's breach
+        { "Level 16", "the tank aisles", [-8f, 68f, 0f, -35f, 68f, 0f, -35f, 62f, 0f, -47f, 50f, 0f, -50f, 22f, 0f, -44f, -30f, 0f, -42f, -39f, 0f,
+            -42f, -53f, 0f, -25f, -66f, 0f, -14f, -68f, 0f] },
+        // over the broken causeway's plank, across the landing and along the cliff path, over the cove, into the yard
+        { "Level 19", "the cliff path", [0f, 58f, 0f, 0f, 48f, 0f, 0f, 40f, 0f, 0f, 27f, 0f, 27.6f, 17f, 0f, 27.6f, -14f, 0f, 27.6f, -26f, 0f,
+            27.6f, -58f, 0f, 19f, -53f, 0f, 10f, -55f, 0f] },
+        // along the old jetty to the island's shore
+        { "Level 19", "the old jetty", [36f, 62f, 0f, 36f, 52f, 0f, 36f, 36f, 0f, 36f, 27f, 0f, 24f, 26f, 0f] },
     };
 
     [Theory]
@@ -35,8 +45,11 @@ public sealed class RouteTests : IDisposable
     public void A_side_way_can_be_walked_end_to_end(string level, string way, float[] points)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));
-        // The way itself is under test, not the fights on it: a guard standing on a wall-walk would block it.
+        // The way itself is under test, not the fights on it: a guard standing on a wall-walk would block it, a car ram the walker.
         foreach (var guard in Blind(h)) guard.Destroy();
+        var cars = new List<Nibbrix.Game.World.CarController>();
+        h.Scene.FindBehaviours(cars);
+        foreach (var car in cars) car.Object.Destroy();
         h.Step(1);
         var body = PlayerBody(h);
         for (int i = 0; i < points.Length; i += 3)

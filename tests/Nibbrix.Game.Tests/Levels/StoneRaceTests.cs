@@ -19,6 +19,7 @@ public sealed class StoneRaceTests : IDisposable
 
     [Theory]
     [InlineData("Level 17", 0f, -67f, 3f, -55f)] // the porch roof over the church steps, seen from the way off the bridge
+    [InlineData("Level 20", 8.5f, -76f, 2f, -66f)] // the sign gantry's east leg, seen from the depot yard
     public void A_guard_that_sees_the_player_wins_the_race_for_the_Stone(string level, float gx, float gz, float px, float pz)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));

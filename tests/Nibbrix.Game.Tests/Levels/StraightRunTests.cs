@@ -25,6 +25,7 @@ public sealed class StraightRunTests : IDisposable
     [InlineData("Level 17")]
     [InlineData("Level 18")]
     [InlineData("Level 19")]
+    [InlineData("Level 20")]
     public void Holding_forward_from_the_start_does_not_win_and_costs_the_runner(string level)
     {
         using var h = Open(_dir, level, p => p.SetInt("equippistol", 1));

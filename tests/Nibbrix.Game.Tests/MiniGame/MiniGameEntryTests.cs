@@ -2,6 +2,7 @@ using Nibbrix.Engine.Hosting;
 using Nibbrix.Engine.UI;
 using Nibbrix.Game.Scenes;
 using Nibbrix.Game.State;
+using Nibbrix.Game.UI;
 
 namespace Nibbrix.Game.Tests.MiniGame;
 
@@ -60,5 +61,29 @@ public sealed class MiniGameEntryTests : IDisposable
         h.Step(2);
         Assert.Equal(GameScenes.MainMenu, h.Scene.Name);
         Assert.Equal(10, h.Runtime.Prefs.GetInt("MoneyAmount", 0));
+    }
+
+    [Fact]
+    public void The_lock_hides_the_whole_entry_so_its_words_do_not_read_through()
+    {
+        using var h = Menu(10, levelAt: 16);
+        var lockPlate = h.Get<Image>("MiniLock");
+        var entry = h.Get<Button>("Mini Game").CanvasRect;
+        Assert.Equal(entry, lockPlate.CanvasRect.Intersect(entry));
+        Assert.Equal(255, lockPlate.Color.A);
+    }
+
+    /// <summary>Money wears the same gold star wherever it is shown (a plus is the grenades' sign).</summary>
+    [Theory]
+    [InlineData(GameScenes.MainMenu)]
+    [InlineData(GameScenes.GunShop)]
+    [InlineData(GameScenes.MiniGame)]
+    [InlineData("Level 1")]
+    public void Money_shows_the_same_icon_on_every_screen(string scene)
+    {
+        using var h = GameFixture.OpenGameScene(_dir, scene, p => p.SetInt("ForMiniHint", 1));
+        var icon = h.Get<Image>("MoneyIcon");
+        Assert.Equal(UiIcon.Star, icon.Icon);
+        Assert.Equal(UiKit.Palette.Gold, icon.Color);
     }
 }

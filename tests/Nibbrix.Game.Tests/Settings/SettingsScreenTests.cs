@@ -138,4 +138,17 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(h.Find("SettingUI").ActiveSelf);
         Assert.Equal(GameScenes.MainMenu, h.Scene.Name);
     }
+
+    [Theory]
+    [InlineData(null, "SettingUI")]
+    [InlineData("Options", "OptionsUI")]
+    [InlineData("Share", "Share Panel")]
+    public void A_dialog_over_a_menu_is_opaque_so_the_words_below_do_not_read_through(string? opener, string dialog)
+    {
+        using var h = OpenSettings();
+        if (opener != null) h.Click(h.Find(opener));
+        var root = h.Find(dialog);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.Equal(255, root.FindChild("Box")!.GetBehaviour<Panel>()!.Color.A);
+    }
 }

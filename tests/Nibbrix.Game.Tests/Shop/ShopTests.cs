@@ -1,7 +1,9 @@
 using Nibbrix.Engine;
 using Nibbrix.Engine.Hosting;
+using Nibbrix.Engine.Rendering;
 using Nibbrix.Engine.Storage;
 using Nibbrix.Engine.UI;
+using Nibbrix.Game.Player;
 using Nibbrix.Game.Scenes;
 using Nibbrix.Game.Shop;
 
@@ -334,5 +336,51 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("Sold!", Price(h, 1));
         Assert.False(Short(1));
         Assert.True(Short(3));
+    }
+
+    /// <summary>Where a mesh's vertices (those at or above a height of its own) land on the 1280×720 window, as a box round them.</summary>
+    private static UiRect OnScreen(Camera camera, MeshRenderer part, float above = float.MinValue)
+    {
+        var m = part.Transform.WorldMatrix;
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var v in part.Mesh!.Positions)
+        {
+            if (v.Y < above) continue;
+            Assert.True(camera.WorldToScreen(System.Numerics.Vector3.Transform(v, m), new System.Numerics.Vector2(1280, 720), out var p));
+            min = System.Numerics.Vector2.Min(min, p);
+            max = System.Numerics.Vector2.Max(max, p);
+        }
+        return new UiRect(min, max);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.Intersect(b).Width > 0 && a.Intersect(b).Height > 0;
+
+    [Fact]
+    public void The_gun_name_reads_on_its_own_clear_of_the_pedestal_the_turning_gun_and_the_cards()
+    {
+        using var h = Open();
+        var camera = h.Get<Camera>("Shop Camera");
+        var name = h.Get<Text>("Nameplate").ScreenRect;
+        var title = h.Get<Text>("Title").ScreenRect;
+        // The lit ring and the plate on top; the plinth's dark face below them is where a name reads well.
+        var top = OnScreen(camera, h.Get<MeshRenderer>("Pedestal"), above: 0.5f);
+        Assert.False(Overlap(name, top), $"the name {name} lies on the pedestal's ring {top}");
+        var selector = h.Get<GunSelector>("Gun Selector");
+        for (int gun = 0; gun < Cards.Length; gun++)
+        {
+            selector.ShowGun(gun);
+            var card = h.Find(Cards[gun] + " Card").GetBehaviour<UiElement>()!.ScreenRect;
+            Assert.False(Overlap(name, card), $"the name lies on the {Cards[gun]} card");
+            // A quarter turn at a time, so every side of the gun is seen.
+            for (int turn = 0; turn < 12; turn++)
+            {
+                h.StepSeconds(0.25f);
+                var model = h.Find("Gun Selector").Children.First(o => o.ActiveSelf).FindChild("Model")!.GetBehaviour<MeshRenderer>()!;
+                var shown = OnScreen(camera, model);
+                Assert.False(Overlap(name, shown), $"the {Cards[gun]} turns over its name");
+                Assert.False(Overlap(title, shown), $"the {Cards[gun]} {shown} turns over the title {title}");
+            }
+        }
     }
 }
