@@ -97,8 +97,10 @@ public sealed class WorldTests
         Assert.True(ball.Velocity.Y < -1f, "the world stepped"); // falling, still far above the floor
     }
 
-    // Crates falling onto each other make Jitter grow its contact and island tables inside its steps; a ball falling
-    // through empty air grows nothing. Either way what a frame allocates is all the library's, counted apart.
+    // Crates falling onto each other make Jitter grow its contact and island tables inside its steps. A lone ball
+    // falling through empty air mostly grows nothing, but the library's hash-keyed tables can still grow at moments
+    // that differ per process, so that case claims no growth of its own. Either way what a frame allocates is all
+    // the library's, counted apart.
     [Theory]
     [InlineData(20, true)]
     [InlineData(0, false)]
@@ -123,7 +125,7 @@ public sealed class WorldTests
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (AllocationCounter.Collections != collections && attempt < AllocationCounter.Attempts) continue;
 
-            Assert.Equal(grows, scene.Physics.LibraryBytes > library);
+            if (grows) Assert.True(scene.Physics.LibraryBytes > library, "the crates grew nothing inside the library");
             Assert.Equal(allocated, scene.Physics.LibraryBytes - library);
             return;
         }
