@@ -21,8 +21,7 @@ public sealed class ReplayNote : Behaviour
 
     protected override void OnStart()
     {
-        // The test by which the level's Stone is taken away (CompletedLevels).
-        _replay = Runtime.Scenes.ActiveIndex < Runtime.Prefs.GetInt("levelAt", 3);
+        _replay = State.CompletedLevels.WonBefore(Runtime);
     }
 
     protected override void OnLateFrame()

@@ -10,7 +10,9 @@ public sealed class CompletedLevels : Behaviour
     protected override void OnStart()
     {
         Stone = Scene.Find("Stone");
-        int levelAt = Runtime.Prefs.GetInt("levelAt", 3);
-        if (Runtime.Scenes.ActiveIndex < levelAt) Stone?.Destroy();
+        if (WonBefore(Runtime)) Stone?.Destroy();
     }
+
+    /// <summary>Whether the active level was won before (the store's next level lies past it).</summary>
+    public static bool WonBefore(Runtime runtime) => runtime.Scenes.ActiveIndex < runtime.Prefs.GetInt("levelAt", 3);
 }
