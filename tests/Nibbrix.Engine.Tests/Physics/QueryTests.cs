@@ -128,19 +128,29 @@ public sealed class QueryTests
     [Fact]
     public void A_sphere_query_among_a_crowd_of_shapes_allocates_nothing_even_the_first_time()
     {
-        using var h = new Harness();
-        // A thousand small boxes in the sphere, as a crowd round the player on a meshed ground.
-        var scene = h.Build(s =>
+        // A reading that a collection crossed is void (see AllocationCounter): a first query happens once per scene,
+        // so the scene is built again.
+        for (int attempt = 0; ; attempt++)
         {
-            for (int i = 0; i < 1000; i++) Box(s, "Bone" + i, new Vector3(i % 10 - 4.5f, 0.5f + i / 100, (i / 10) % 10 - 4.5f), new Vector3(0.2f));
-        });
-        var found = new List<Collider>(4);
-        Func<Collider, bool> none = static _ => false;
-        scene.Physics.OverlapSphere(new Vector3(50f, 0f, 50f), 1f, found, none); // joins the colliders
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int n = scene.Physics.OverlapSphere(new Vector3(0f, 5f, 0f), 12f, found, none);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(0, n);
-        Assert.Equal(1000, scene.Physics.OverlapSphere(new Vector3(0f, 5f, 0f), 12f, found));
+            using var h = new Harness();
+            // A thousand small boxes in the sphere, as a crowd round the player on a meshed ground.
+            var scene = h.Build(s =>
+            {
+                for (int i = 0; i < 1000; i++) Box(s, "Bone" + i, new Vector3(i % 10 - 4.5f, 0.5f + i / 100, (i / 10) % 10 - 4.5f), new Vector3(0.2f));
+            });
+            var found = new List<Collider>(4);
+            Func<Collider, bool> none = static _ => false;
+            scene.Physics.OverlapSphere(new Vector3(50f, 0f, 50f), 1f, found, none); // joins the colliders
+            int collections = AllocationCounter.Collections;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int n = scene.Physics.OverlapSphere(new Vector3(0f, 5f, 0f), 12f, found, none);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (AllocationCounter.Collections != collections && attempt < AllocationCounter.Attempts) continue;
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(0, n);
+            Assert.Equal(1000, scene.Physics.OverlapSphere(new Vector3(0f, 5f, 0f), 12f, found));
+            return;
+        }
     }
 }
